@@ -1,0 +1,59 @@
+namespace PlanetHex.Platform;
+
+/// <summary>
+/// The frame, in the one order every system relies on:
+/// clocks and input; work posted from other threads; pending scene loads; Start of newly enabled components;
+/// fixed steps (FixedUpdate, fixed-step routines, physics triggers) as many as the game time needs;
+/// Update; routines; tweens; LateUpdate; the camera blend; end-of-frame destruction; the preferences write.
+/// </summary>
+public static class Engine
+{
+    /// <summary>Runs after the frame's simulation, for hosts that draw or record it.</summary>
+    public static event Action? FrameEnded;
+
+    /// <summary>Advances the game by one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public static void Frame(float unscaledDelta)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        MainThread.RunPending();
+        SceneManager.UpdateLoads();
+        Navigation.BeginFrame();
+        Lifecycle.RunPendingStarts();
+
+        while (Time.TryBeginFixedStep())
+        {
+            Lifecycle.RunFixedUpdates();
+            RoutineScheduler.TickFixed();
+            Physics.Step();
+            Time.EndFixedStep();
+        }
+
+        Lifecycle.RunUpdates();
+        RoutineScheduler.TickFrame();
+        Tweens.Tick();
+        Lifecycle.RunLateUpdates();
+        CameraSystem.Tick();
+        Destroyer.Flush();
+        Preferences.FlushIfDirty();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Clears every static engine state: scenes, clocks, routines, tweens, physics, input, random seed.</summary>
+    public static void Reset(int seed = 0)
+    {
+        SceneManager.Reset();
+        Destroyer.Reset();
+        Lifecycle.Reset();
+        RoutineScheduler.Reset();
+        Tweens.Reset();
+        Physics.Reset();
+        Navigation.Reset();
+        CameraSystem.Reset();
+        Time.Reset();
+        Input.Reset();
+        MainThread.Reset();
+        Rng.Seed(seed);
+        FrameEnded = null;
+    }
+}

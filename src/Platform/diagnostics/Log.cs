@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+
+namespace PlanetHex.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The game's log: to the console and, once <see cref="OpenFile"/> is called, to a file in the data folder.
+/// Tests capture it with <see cref="Capture"/>. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object gate = new();
+    private static readonly List<LogCapture> captures = new();
+    private static StreamWriter? file;
+
+    /// <summary>Whether entries are also written to the console (standard error for warnings and errors).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    public static LogLevel MinimumConsoleLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message, Exception? exception = null) =>
+        Write(LogLevel.Error, exception is null ? message : $"{message}{Environment.NewLine}{exception}");
+
+    /// <summary>Appends the log to <paramref name="path"/> from now on (creating its folder).</summary>
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    /// <summary>Collects every entry until the capture is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (gate) captures.Add(capture);
+        return capture;
+    }
+
+    internal static void Release(LogCapture capture)
+    {
+        lock (gate) captures.Remove(capture);
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        lock (gate)
+        {
+            foreach (var c in captures) c.Add(entry);
+            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
+            if (ToConsole && level >= MinimumConsoleLevel)
+            {
+                var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+                writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+            }
+        }
+    }
+}
+
+/// <summary>Entries logged while the capture was open.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly ConcurrentQueue<LogEntry> entries = new();
+
+    public IReadOnlyList<LogEntry> Entries => entries.ToArray();
+
+    public IEnumerable<string> Warnings => entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
+
+    public IEnumerable<string> Errors => entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    internal void Add(LogEntry entry) => entries.Enqueue(entry);
+
+    public void Dispose() => Log.Release(this);
+}

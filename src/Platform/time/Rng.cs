@@ -1,0 +1,18 @@
+namespace PlanetHex.Platform;
+
+/// <summary>The game's one random source; seeded by the host so runs repeat.</summary>
+public static class Rng
+{
+    private static Random random = new(0);
+
+    public static void Seed(int seed) => random = new Random(seed);
+
+    /// <summary>A uniform integer in [min, max); min when max ≤ min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+
+    /// <summary>A uniform float in [min, max], both ends included.</summary>
+    public static float Range(float min, float max) => min + (max - min) * Value;
+
+    /// <summary>A uniform float in [0, 1], both ends included.</summary>
+    public static float Value => random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+}
