@@ -5,5 +5,5 @@ public static partial class CameraSystem
 {
     internal static void Tick() { }
 
-    internal static void Reset() { }
+    internal static void Reset() => Camera.ResetAll();
 }
