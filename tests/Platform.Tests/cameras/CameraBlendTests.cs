@@ -193,10 +193,3 @@ public class CameraBlendTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new CameraBlendDefinition((CameraBlendStyle)42, 1f));
     }
 }
-
-internal sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-
-    public int GetHashCode(Vector3 v) => 0;
-}

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PlanetHex.Platform;
-using PlanetHex.Platform.Tests.Cameras;
 
 namespace PlanetHex.Platform.Tests.Geometry;
 
