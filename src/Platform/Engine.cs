@@ -50,6 +50,8 @@ public static class Engine
         Physics.Reset();
         Navigation.Reset();
         CameraSystem.Reset();
+        AudioOutput.Reset();
+        DeviceServices.Reset();
         Time.Reset();
         Input.Reset();
         MainThread.Reset();
