@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace PlanetHex.Platform;
+
+/// <summary>An RGBA colour with channels as floats, 0 to 1 in the usual range.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static Color White => new(1f, 1f, 1f);
+    public static Color Black => new(0f, 0f, 0f);
+
+    /// <summary>Fully transparent black.</summary>
+    public static Color Clear => new(0f, 0f, 0f, 0f);
+
+    /// <summary>Blends channel by channel; <paramref name="t"/> is clamped to [0, 1].</summary>
+    public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+    /// <summary>Blends channel by channel without clamping, so overshooting eases overshoot the colour too.</summary>
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    /// <summary>Parses "#RRGGBB" (hexadecimal digits, either case) with the given alpha.</summary>
+    /// <exception cref="FormatException">The text is not "#" followed by six hexadecimal digits.</exception>
+    public static Color FromHtml(string html, float alpha = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(html);
+        if (html.Length != 7 || html[0] != '#' ||
+            !int.TryParse(html.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb))
+            throw new FormatException($"Colour '{html}': expected '#' followed by six hexadecimal digits (#RRGGBB).");
+        return new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+    }
+}
