@@ -53,6 +53,8 @@ public static class Engine
         Time.Reset();
         Input.Reset();
         MainThread.Reset();
+        Resources.Reset();
+        Preferences.Reset();
         Rng.Seed(seed);
         FrameEnded = null;
     }
