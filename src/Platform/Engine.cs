@@ -55,6 +55,8 @@ public static class Engine
         Time.Reset();
         Input.Reset();
         MainThread.Reset();
+        Resources.Reset();
+        Preferences.Reset();
         Rng.Seed(seed);
         FrameEnded = null;
     }

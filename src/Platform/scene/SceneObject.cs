@@ -11,10 +11,14 @@ public sealed partial class SceneObject : EngineObject
     internal bool MarkedForDestroy;
     internal bool Destroying;   // inactive for the callbacks of its destruction
 
+    /// <summary>While a template builds, new parentless objects go under this inactive holder (see Resources).</summary>
+    internal static SceneObject? BuildParent;
+
     public SceneObject(string name = "Object", SceneObject? parent = null)
     {
         Name = name;
         Transform = new Transform(this);
+        parent ??= BuildParent;
         if (parent is null)
         {
             Scene = SceneManager.ActiveScene;
@@ -129,6 +133,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
     {
+        ArgumentNullException.ThrowIfNull(obj);
         var root = obj.Transform.Root.SceneObject;
         SceneManager.Keep(root);
     }

@@ -8,6 +8,7 @@ public static class DataFolder
 {
     private static string? path;
 
+    /// <summary>The folder in use: the one given to <see cref="Use"/>, else <see cref="Default"/>.</summary>
     public static string Path => path ??= Default();
 
     /// <summary>Uses <paramref name="folder"/> from now on, creating it.</summary>
@@ -18,6 +19,7 @@ public static class DataFolder
         Directory.CreateDirectory(path);
     }
 
+    /// <summary><c>$XDG_DATA_HOME/PlanetHex</c> when that variable holds an absolute path, else <c>~/.local/share/PlanetHex</c>.</summary>
     public static string Default()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
