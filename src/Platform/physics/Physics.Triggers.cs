@@ -23,14 +23,14 @@ public static partial class Physics
         }
     }
 
-    private readonly struct ContactOrder : IComparer<Contact>
+    private static int CompareContacts(Contact x, Contact y)
     {
-        public int Compare(Contact x, Contact y)
-        {
-            int c = x.OrderA.CompareTo(y.OrderA);
-            return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
-        }
+        int c = x.OrderA.CompareTo(y.OrderA);
+        return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
     }
+
+    // Cached: sorting with a comparer object would wrap it in a fresh delegate every step.
+    private static readonly Comparison<Contact> contactOrder = CompareContacts;
 
     private static List<Contact> contacts = new();
     private static List<Contact> scratch = new();
@@ -50,7 +50,7 @@ public static partial class Physics
             var current = scratch;
             current.Clear();
             broadPhase.CollectTriggerPairs(current);
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(current).Sort(new ContactOrder());
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(current).Sort(contactOrder);
             Diff(contacts, current);
             scratch = contacts;
             contacts = current;
@@ -68,11 +68,10 @@ public static partial class Physics
     /// <summary>Pairs only in the previous list left; pairs only in the current list entered; the rest carry over.</summary>
     private static void Diff(List<Contact> previous, List<Contact> current)
     {
-        var order = new ContactOrder();
         int p = 0, c = 0;
         while (p < previous.Count || c < current.Count)
         {
-            int cmp = p == previous.Count ? 1 : c == current.Count ? -1 : order.Compare(previous[p], current[c]);
+            int cmp = p == previous.Count ? 1 : c == current.Count ? -1 : CompareContacts(previous[p], current[c]);
             if (cmp < 0)
             {
                 exits.Add(previous[p++]);

@@ -262,4 +262,22 @@ public class TriggerTests
         host.Step();
         Assert.Equal(new[] { "zone+unit", "unit+zone" }, Take());
     }
+
+    [Fact]
+    public void Engine_reset_forgets_colliders_and_pairs()
+    {
+        var host = Host();
+        Box("zone", Vector3.Zero, new Vector3(4, 2, 4), trigger: true);
+        Sphere("unit", Vector3.Zero, 0.5f);
+        host.Step();
+        host.Dispose();
+
+        // The same pair built again in a fresh session is a new pair.
+        using var next = Host();
+        Assert.Equal(0, Platform.Physics.ColliderCount);
+        Box("zone", Vector3.Zero, new Vector3(4, 2, 4), trigger: true);
+        Sphere("unit", Vector3.Zero, 0.5f);
+        next.Step();
+        Assert.Equal(new[] { "zone+unit", "unit+zone" }, Take());
+    }
 }
