@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Bench;
+
+/// <summary>
+/// 500 moving colliders (spheres and boxes, a third of them triggers) over a stage-sized 150 × 150 area; a few are
+/// returned to and taken from a pool every step. Times the trigger pass of one fixed step and counts its allocations.
+/// </summary>
+public sealed class PhysicsBench : IBenchmark
+{
+    private const int Count = 500;
+    private const float Half = 75f;
+    private const int Warmup = 2000;
+    private const int Steps = 5000;
+    private const int ChurnPerStep = 5;
+
+    public string Name => "physics";
+
+    private sealed class Counter : Component, ITriggerHandler
+    {
+        public static long Enters, Exits;
+        public void OnTriggerEnter(Collider other) => Enters++;
+        public void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    public void Run(TextWriter output)
+    {
+        using var host = new GameHost(seed: 7);
+        var random = new Random(7);
+        var objects = new SceneObject[Count];
+        var velocities = new Vector3[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            var o = new SceneObject($"c{i}");
+            o.Transform.Position = new Vector3(Next(random, -Half, Half), Next(random, 0f, 4f), Next(random, -Half, Half));
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(random, 0f, MathF.Tau));
+            if (i % 5 < 3)
+            {
+                var s = o.AddComponent<SphereCollider>();
+                s.Radius = Next(random, 0.3f, 2f);
+                s.IsTrigger = i % 3 == 0;
+            }
+            else
+            {
+                var b = o.AddComponent<BoxCollider>();
+                b.Size = new Vector3(Next(random, 1f, 5f), Next(random, 1f, 3f), Next(random, 1f, 5f));
+                b.IsTrigger = i % 3 == 0;
+            }
+            o.AddComponent<Counter>();
+            float angle = Next(random, 0f, MathF.Tau), speed = Next(random, 5f, 40f);
+            velocities[i] = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * speed;
+            objects[i] = o;
+        }
+
+        var ticks = new long[Steps];
+        long bytes = 0;
+        int churn = 0;
+        int collections = 0;
+        for (int step = -Warmup; step < Steps; step++)
+        {
+            Move(objects, velocities, Time.FixedDeltaTime);
+            for (int k = 0; k < ChurnPerStep; k++)
+            {
+                var o = objects[churn++ % Count];
+                o.SetActive(false);
+                o.SetActive(true);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            Physics.Step();
+            long end = Stopwatch.GetTimestamp();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (step == 0) collections = GC.CollectionCount(0);
+            if (step < 0) continue;
+            ticks[step] = end - start;
+            bytes += after - before;
+        }
+
+        Array.Sort(ticks);
+        double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+        double mean = ticks.Average(t => Ms(t));
+        output.WriteLine($"{Count} colliders, {Steps} steps after {Warmup} warm-up, {ChurnPerStep} pool round-trips a step");
+        output.WriteLine($"step: mean {mean:0.000} ms, median {Ms(ticks[Steps / 2]):0.000} ms, " +
+                         $"p99 {Ms(ticks[Steps * 99 / 100]):0.000} ms, max {Ms(ticks[^1]):0.000} ms");
+        output.WriteLine($"allocated: {bytes} bytes over {Steps} steps ({(double)bytes / Steps:0.##} per step)");
+        output.WriteLine($"gen-0 collections while measuring (the pool churn allocates outside the step): {GC.CollectionCount(0) - collections}");
+        output.WriteLine($"reports: {Counter.Enters} enters, {Counter.Exits} exits in all");
+    }
+
+    private static void Move(SceneObject[] objects, Vector3[] velocities, float dt)
+    {
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var t = objects[i].Transform;
+            var p = t.Position + velocities[i] * dt;
+            // Bounce off the area's edges.
+            if (MathF.Abs(p.X) > Half) { velocities[i].X = -velocities[i].X; p.X = Math.Clamp(p.X, -Half, Half); }
+            if (MathF.Abs(p.Z) > Half) { velocities[i].Z = -velocities[i].Z; p.Z = Math.Clamp(p.Z, -Half, Half); }
+            t.Position = p;
+            if (i % 5 >= 3) t.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt);
+        }
+    }
+
+    private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+}
