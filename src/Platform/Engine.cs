@@ -16,6 +16,7 @@ public static class Engine
     {
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        EventSystem.Tick();
         MainThread.RunPending();
         SceneManager.UpdateLoads();
         Navigation.BeginFrame();
@@ -54,6 +55,7 @@ public static class Engine
         DeviceServices.Reset();
         Time.Reset();
         Input.Reset();
+        EventSystem.Reset();
         MainThread.Reset();
         Resources.Reset();
         Preferences.Reset();

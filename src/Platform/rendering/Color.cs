@@ -11,6 +11,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
 
+    public static Color Gray => new(0.5f, 0.5f, 0.5f);
+    public static Color Red => new(1f, 0f, 0f);
+    public static Color Green => new(0f, 1f, 0f);
+    public static Color Blue => new(0f, 0f, 1f);
+
+    public Color WithAlpha(float alpha) => this with { A = alpha };
+
+    /// <summary>Component-wise product, the way tints and group alphas combine.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     /// <summary>Blends channel by channel; <paramref name="t"/> is clamped to [0, 1].</summary>
     public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
 
@@ -27,5 +37,27 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
             !int.TryParse(html.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb))
             throw new FormatException($"Colour '{html}': expected '#' followed by six hexadecimal digits (#RRGGBB).");
         return new Color(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+    }
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional).</summary>
+    public static bool TryParseHtml(string? html, out Color color)
+    {
+        color = Black;
+        if (string.IsNullOrEmpty(html)) return false;
+        var s = html.AsSpan();
+        if (s[0] == '#') s = s[1..];
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+
+    /// <summary>"#RRGGBB" for opaque colours, "#RRGGBBAA" otherwise.</summary>
+    public string ToHtml()
+    {
+        static int Byte(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
+        var rgb = $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}";
+        return A >= 1f ? rgb : $"{rgb}{Byte(A):X2}";
     }
 }
