@@ -50,6 +50,7 @@ public static class Engine
         Physics.Reset();
         Navigation.Reset();
         CameraSystem.Reset();
+        RenderWorld.Reset();
         Time.Reset();
         Input.Reset();
         MainThread.Reset();
