@@ -53,6 +53,7 @@ public static class Engine
         CameraSystem.Reset();
         AudioOutput.Reset();
         DeviceServices.Reset();
+        RenderWorld.Reset();
         Time.Reset();
         Input.Reset();
         EventSystem.Reset();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace PlanetHex.Platform;
 
@@ -15,11 +16,23 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Red => new(1f, 0f, 0f);
     public static Color Green => new(0f, 1f, 0f);
     public static Color Blue => new(0f, 0f, 1f);
+    public static Color Yellow => new(1f, 0.92f, 0.016f);
+    public static Color Cyan => new(0f, 1f, 1f);
+    public static Color Magenta => new(1f, 0f, 1f);
+    public static Color Grey => Gray;
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>Component-wise product, the way tints and group alphas combine.</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
+
+    public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+
+    public static implicit operator Vector4(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public static explicit operator Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     /// <summary>Blends channel by channel; <paramref name="t"/> is clamped to [0, 1].</summary>
     public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
