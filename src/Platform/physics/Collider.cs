@@ -2,8 +2,8 @@ namespace PlanetHex.Platform;
 
 /// <summary>
 /// A volume that takes part in physics while it is enabled and its object is active. A trigger reports the colliders
-/// entering and leaving it (see <see cref="ITriggerHandler"/>); a solid collider only is found by overlap queries and
-/// by triggers: nothing is pushed apart, bodies do not fall.
+/// entering and leaving it (see <see cref="ITriggerHandler"/>); a solid collider is only ever found, by overlap
+/// queries and by the triggers it enters. Nothing is pushed apart and bodies do not fall: the game moves everything.
 /// </summary>
 /// <remarks>The volume follows the transform: its position, rotation and lossy scale are read at each fixed step
 /// and at each query, so moving an object needs no call into physics.</remarks>

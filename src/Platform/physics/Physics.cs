@@ -4,6 +4,11 @@ namespace PlanetHex.Platform;
 /// Trigger volumes and overlap queries over the enabled colliders of active objects. Reports and query results come
 /// in registration order (the order colliders were last enabled), so runs repeat.
 /// </summary>
+/// <remarks>
+/// Any pair with a trigger reports, with or without a <see cref="Rigidbody"/>: the game's moving things carry bodies
+/// anyway, and a rule that silently drops reports between two bodiless volumes would only surprise. An object's own
+/// colliders never report each other.
+/// </remarks>
 public static partial class Physics
 {
     /// <summary>Surfaces this close (world units) count as touching, so faces that meet exactly are not lost to rounding.</summary>

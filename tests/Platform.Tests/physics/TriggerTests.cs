@@ -157,8 +157,8 @@ public class TriggerTests
         host.Step();
         Assert.Equal(new[] { "zone-unit" }, Take());
         var left = catcher.Left!;
-        Assert.True(left == null);       // missing, as destroyed objects read, yet its object is still at hand
-        Assert.Same(unit, left.SceneObject);
+        Assert.Same(unit, left.SceneObject);   // its object is still at hand
+        Assert.True(left == null);             // yet it reads as missing, as destroyed objects do
         host.Step(2);
         Assert.Empty(Take());
     }
