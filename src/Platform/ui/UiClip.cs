@@ -90,7 +90,7 @@ public sealed class UiClip
 
     /// <summary>Shows or hides the object; each key holds until the next.</summary>
     public UiClip Active(string path, params Key<bool>[] keys) =>
-        Add(new Track<bool>(path, keys, null, static (a, _, _) => a, static (o, v) => o.SetActive(v)));
+        Add(new Track<bool>(path, keys, null, static (a, b, t) => t >= 1f ? b : a, static (o, v) => o.SetActive(v)));
 
     /// <summary>Applies every track at <paramref name="time"/> seconds to the tree under <paramref name="root"/>.</summary>
     public void Sample(SceneObject root, float time)

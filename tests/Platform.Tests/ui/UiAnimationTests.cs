@@ -9,7 +9,7 @@ public class UiAnimationTests
         .Scale("Panel", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(0.5f, Vector3.One))
         .Position("Panel", new Key<Vector2>(0.25f, new(0, -200)), new Key<Vector2>(0.75f, new(0, 100)))
         .Alpha("Panel", new Key<float>(0f, 0f), new Key<float>(1f, 1f))
-        .Active("Panel/Close", new Key<bool>(0f, false), new Key<bool>(0.6f, true));
+        .Active("Panel/Close", new Key<bool>(0f, false), new Key<bool>(0.6f, true), new Key<bool>(1f, true));
 
     private static (UiAnimation Animation, RectTransform Panel, CanvasGroup Group, SceneObject Close) Settings()
     {
