@@ -100,11 +100,15 @@ public class TweenTests
         Tweens.Float(0, 1, 1f, v => game = v).SetEase(Ease.Linear);
         Tweens.Float(0, 1, 1f, v => real = v).SetEase(Ease.Linear).SetUpdate(isRealTime: true);
         Clock.TimeScale = 0f;
+        bool started = false;
+        Tweens.Sequence().AppendCallback(() => started = true);
         host.RunFor(0.5f);
         Assert.Equal((0f, 0.5f), (game, MathF.Round(real, 3)));
+        Assert.False(started);   // not even the callbacks at 0 run while time stands still
         Clock.TimeScale = 0.5f;
         host.RunFor(0.5f);
         Assert.Equal((0.25f, 1f), (MathF.Round(game, 3), real));
+        Assert.True(started);
     }
 
     [Fact]
