@@ -194,6 +194,22 @@ public class SequenceTests
         Assert.Equal(4, ran.Count);
     }
 
+    [Fact]
+    public void A_callback_that_completes_its_own_sequence_still_runs_every_other_callback_once()
+    {
+        using var host = new GameHost();
+        var ran = new List<string>();
+        Sequence seq = null!;
+        seq = Tweens.Sequence()
+            .AppendInterval(1f)
+            .InsertCallback(0.5f, () => { ran.Add("skip"); seq.Complete(); })
+            .InsertCallback(0.5f, () => ran.Add("beside"))
+            .AppendCallback(() => ran.Add("end"))
+            .OnComplete(() => ran.Add("complete"));
+        host.RunFor(2f);
+        Assert.Equal(new[] { "skip", "beside", "end", "complete" }, ran);
+    }
+
     [Theory]
     // A 1 s sequence: a linear 0→1 over 0–1, a second value over 0.75–1, callbacks at 0 and 0.5, looped.
     [InlineData(LoopType.Restart, 1.25f, 0.25f, 2, 1)]

@@ -130,6 +130,19 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_completing_itself_from_its_own_update_completes_once()
+    {
+        using var host = new GameHost();
+        float value = 0;
+        int completes = 0;
+        Tweener<float> t = null!;
+        t = Tweens.Float(0, 1, 1f, v => value = v).OnUpdate(() => t.Complete()).OnComplete(() => completes++);
+        host.Step();
+        Assert.Equal((1f, 1), (value, completes));
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
     public void Kill_without_complete_stops_in_place_with_only_OnKill()
     {
         using var host = new GameHost();
