@@ -138,11 +138,15 @@ internal sealed class PolygonOutline
         for (int i = 0; i < n; i++)
         {
             Point2D a = p[i], b = p[(i + 1) % n];
+            double minX = Math.Min(a.X, b.X) - tolerance, maxX = Math.Max(a.X, b.X) + tolerance;
+            double minY = Math.Min(a.Y, b.Y) - tolerance, maxY = Math.Max(a.Y, b.Y) + tolerance;
             for (int j = i + 2; j < n; j++)
             {
                 if (i == 0 && j == n - 1)
                     continue; // the closing edge shares point 0
                 Point2D c = p[j], d = p[(j + 1) % n];
+                if ((c.X < minX && d.X < minX) || (c.X > maxX && d.X > maxX) || (c.Y < minY && d.Y < minY) || (c.Y > maxY && d.Y > maxY))
+                    continue;
                 if (SegmentDistanceSquared(a, b, c, d) <= tol2)
                     throw new ArgumentException(
                         $"The outline crosses or touches itself: the edge from point {source[i]} to point {source[(i + 1) % n]} " +

@@ -32,17 +32,23 @@ internal sealed partial class TriangleMesh
             prev[i] = (i + n - 1) % n;
             next[i] = (i + 1) % n;
         }
+        // Only a corner that is not strictly convex can lie in an ear, so only those are tested against it.
+        var notConvex = new bool[n];
+        for (int i = 0; i < n; i++)
+            notConvex[i] = !IsConvex(prev[i], i, next[i]);
 
         int remaining = n, v = 0, misses = 0;
         bool relaxed = false;
         while (remaining > 3)
         {
             int a = prev[v], c = next[v];
-            if (IsEar(a, v, c, next, relaxed))
+            if (!notConvex[v] && IsEar(a, v, c, next, notConvex, relaxed))
             {
                 AddTriangle(a, v, c);
                 next[a] = c;
                 prev[c] = a;
+                notConvex[a] = !IsConvex(prev[a], a, c);
+                notConvex[c] = !IsConvex(a, c, next[c]);
                 remaining--;
                 misses = 0;
                 v = c;
@@ -61,13 +67,15 @@ internal sealed partial class TriangleMesh
         AddTriangle(prev[v], v, next[v]);
     }
 
-    private bool IsEar(int a, int v, int c, int[] next, bool relaxed)
+    private bool IsConvex(int a, int v, int c) => Predicates.Orient(points[a], points[v], points[c]) > 0;
+
+    private bool IsEar(int a, int v, int c, int[] next, bool[] notConvex, bool relaxed)
     {
         Point2D pa = points[a], pv = points[v], pc = points[c];
-        if (Predicates.Orient(pa, pv, pc) <= 0)
-            return false;
         for (int w = next[c]; w != a; w = next[w])
         {
+            if (!notConvex[w])
+                continue;
             Point2D p = points[w];
             double o1 = Predicates.Orient(pa, pv, p), o2 = Predicates.Orient(pv, pc, p), o3 = Predicates.Orient(pc, pa, p);
             bool inside = relaxed ? o1 > 0 && o2 > 0 && o3 > 0 : o1 >= 0 && o2 >= 0 && o3 >= 0;
@@ -96,15 +104,24 @@ internal sealed partial class TriangleMesh
 
     private void FlipToDelaunay()
     {
-        // Lawson's flips terminate; the pass limit only guards against rounding that would undo a flip.
-        int passLimit = 4 * points.Count + 16;
-        bool flipped = true;
-        for (int pass = 0; flipped && pass < passLimit; pass++)
+        var pending = new Stack<(int Triangle, int Edge)>(TriangleSlots * 3);
+        for (int t = TriangleSlots - 1; t >= 0; t--)
+            for (int i = 2; i >= 0; i--)
+                pending.Push((t, i));
+        // Lawson's flips terminate; the limit only guards against rounding that would undo a flip.
+        int flipLimit = 4 * points.Count * points.Count + 64;
+        while (pending.Count > 0 && flipLimit > 0)
         {
-            flipped = false;
-            for (int t = 0; t < TriangleSlots; t++)
-                for (int i = 0; i < 3; i++)
-                    flipped |= TryFlip(t, i);
+            var (t, i) = pending.Pop();
+            int u = across[t * 3 + i];
+            if (!TryFlip(t, i))
+                continue;
+            flipLimit--;
+            // The flip changed the quadrilateral on the far side of each of its four outer edges.
+            pending.Push((t, 0));
+            pending.Push((t, 2));
+            pending.Push((u, 0));
+            pending.Push((u, 1));
         }
     }
 
