@@ -36,37 +36,16 @@ public class TriangulatorTests
     public void Triangles_tile_the_polygon_exactly(string shape)
     {
         Vector2[] outline = Shape(shape);
-        Triangulation result = Triangulator.Triangulate(outline, AngleBound, Threshold);
+        AssertTiles(shape, outline, Triangulator.Triangulate(outline, AngleBound, Threshold));
+    }
 
-        double polygonArea = Math.Abs(Outlines.SignedArea(outline));
-        double sum = 0;
-        for (int t = 0; t < result.TriangleCount; t++)
-        {
-            var (a, b, c) = Corners(result, t);
-            double area = TwiceArea(a, b, c) / 2;
-            Assert.True(area > 0, $"{shape}: triangle {t} is not counter-clockwise (area {area})");
-            sum += area;
-            Assert.True(Contains(outline, (a + b + c) / 3), $"{shape}: triangle {t} lies outside the outline");
-        }
-        Assert.Equal(1, sum / polygonArea, 4);
-
-        // With consistent winding, an inner edge is crossed once each way and a boundary edge once; together with
-        // the area sum this rules out overlaps and gaps.
-        var uses = new Dictionary<(int, int), int>();
-        for (int t = 0; t < result.TriangleCount; t++)
-            for (int k = 0; k < 3; k++)
-            {
-                var edge = (result.Triangles[t * 3 + k], result.Triangles[t * 3 + (k + 1) % 3]);
-                Assert.False(uses.ContainsKey(edge), $"{shape}: edge {edge} is used twice in the same direction");
-                uses[edge] = t;
-            }
-        foreach (var (from, to) in uses.Keys)
-        {
-            if (uses.ContainsKey((to, from)))
-                continue;
-            Assert.True(OnOutline(outline, result.Points[from]) && OnOutline(outline, result.Points[to]),
-                $"{shape}: edge {from}-{to} has a triangle on one side only but is not on the outline");
-        }
+    [Fact]
+    public void Refinement_stopped_by_the_point_cap_still_leaves_a_whole_mesh()
+    {
+        Vector2[] outline = Outlines.Circle(20, 5);
+        Triangulation result = Triangulator.Triangulate(outline, AngleBound, 0.0001f, maxInsertedPoints: 10);
+        Assert.Equal(30, result.Points.Count);
+        AssertTiles("capped circle", outline, result);
     }
 
     [Theory]
@@ -215,6 +194,38 @@ public class TriangulatorTests
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => Triangulator.Triangulate(Outlines.Strip(1, 1), angle, threshold));
         Assert.Equal(argument, error.ParamName);
+    }
+
+    private static void AssertTiles(string shape, Vector2[] outline, Triangulation result)
+    {
+        double polygonArea = Math.Abs(Outlines.SignedArea(outline));
+        double sum = 0;
+        for (int t = 0; t < result.TriangleCount; t++)
+        {
+            var (a, b, c) = Corners(result, t);
+            double area = TwiceArea(a, b, c) / 2;
+            Assert.True(area > 0, $"{shape}: triangle {t} is not counter-clockwise (area {area})");
+            sum += area;
+            Assert.True(Contains(outline, (a + b + c) / 3), $"{shape}: triangle {t} lies outside the outline");
+        }
+        Assert.Equal(1, sum / polygonArea, 4);
+
+        // With consistent winding, an inner edge is crossed once each way and a boundary edge once; together with
+        // the area sum this rules out overlaps and gaps.
+        var uses = new HashSet<(int, int)>();
+        for (int t = 0; t < result.TriangleCount; t++)
+            for (int k = 0; k < 3; k++)
+            {
+                var edge = (result.Triangles[t * 3 + k], result.Triangles[t * 3 + (k + 1) % 3]);
+                Assert.True(uses.Add(edge), $"{shape}: edge {edge} is used twice in the same direction");
+            }
+        foreach (var (from, to) in uses)
+        {
+            if (uses.Contains((to, from)))
+                continue;
+            Assert.True(OnOutline(outline, result.Points[from]) && OnOutline(outline, result.Points[to]),
+                $"{shape}: edge {from}-{to} has a triangle on one side only but is not on the outline");
+        }
     }
 
     private static (Vector2, Vector2, Vector2) Corners(Triangulation r, int t) =>
