@@ -285,7 +285,10 @@ public sealed class NavAgent : Component
             targetSpeed = MathF.Min(speed, MathF.Sqrt(2f * acceleration * (remaining - stoppingDistance)));
         }
         currentSpeed = MoveTowards(currentSpeed, targetSpeed, acceleration * dt);
-        float travel = MathF.Min(currentSpeed * dt, remaining);
+        // Never past the stopping point; a stopped agent brakes but may coast on to the end of its path.
+        float limit = IsStopped ? remaining : MathF.Max(0f, remaining - stoppingDistance);
+        float travel = MathF.Min(currentSpeed * dt, limit);
+        if (travel == limit && !IsStopped) currentSpeed = MathF.Min(currentSpeed, travel / dt);
         if (travel <= 0f)
         {
             velocity = Vector3.Zero;
