@@ -24,6 +24,7 @@ public static partial class Navigation
     private static float placementDistance = DefaultPlacementDistance;
     private static int revalidatedVersion;
     private static Vector2[] pushes = new Vector2[16];
+    private static Vector3[] positions = new Vector3[16];
 
     /// <summary>
     /// A* iterations (tiles expanded) the agents' path requests may use per frame; requests beyond it wait for the
@@ -103,24 +104,30 @@ public static partial class Navigation
     {
         int n = agents.Count;
         if (n < 2 || dt <= 0f) return;
-        if (pushes.Length < n) pushes = new Vector2[Math.Max(n, pushes.Length * 2)];
-        Array.Clear(pushes, 0, n);
+        if (pushes.Length < n)
+        {
+            pushes = new Vector2[Math.Max(n, pushes.Length * 2)];
+            positions = new Vector3[pushes.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            pushes[i] = Vector2.Zero;
+            // Off the surface: far away, so it neither pushes nor is pushed.
+            positions[i] = agents[i].Node >= 0 ? agents[i].Transform.Position : new Vector3(float.NaN);
+        }
         float rate = MathF.Min(1f, SeparationRate * dt) * 0.5f;
         bool any = false;
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
-            if (a.Node < 0) continue;
-            var pa = a.Transform.Position;
+            var pa = positions[i];
+            float ra = agents[i].Radius;
             for (int j = i + 1; j < n; j++)
             {
-                var b = agents[j];
-                if (b.Node < 0) continue;
-                float reach = a.Radius + b.Radius;
-                var pb = b.Transform.Position;
+                var pb = positions[j];
+                float reach = ra + agents[j].Radius;
                 float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
                 float d2 = dx * dx + dz * dz;
-                if (d2 >= reach * reach || MathF.Abs(pb.Y - pa.Y) > NavSurface.LayerStep * 0.5f) continue;
+                if (!(d2 < reach * reach) || MathF.Abs(pb.Y - pa.Y) > NavSurface.LayerStep * 0.5f) continue;
                 float d = MathF.Sqrt(d2);
                 Vector2 dir;
                 if (d > 1e-4f) dir = new Vector2(dx / d, dz / d);

@@ -169,6 +169,35 @@ public class SurfaceTests
         Assert.InRange(path.HorizontalLength, 40f, 42f);
     }
 
+    [Fact]
+    public void Paths_between_many_points_of_a_holed_map_stay_on_walkable_tops()
+    {
+        using var host = new GameHost();
+        var tiles = HexMap.Patch(0, 7, 0, 5);
+        foreach (var hole in new[] { (2, 1), (3, 1), (4, 1), (5, 3), (1, 4), (2, 4), (6, 0) }) HexMap.Carve(tiles[hole]);
+        var walkable = tiles.Where(t => t.Value.IsWalkable).Select(t => t.Key).ToList();
+        var random = new Random(3);
+        var path = new NavPath();
+
+        for (int n = 0; n < 200; n++)
+        {
+            var (q0, r0) = walkable[random.Next(walkable.Count)];
+            var (q1, r1) = walkable[random.Next(walkable.Count)];
+            var from = HexMap.At(q0, r0, 2f) + new Vector3(random.NextSingle() * 6f - 3f, 0f, random.NextSingle() * 6f - 3f);
+            var to = HexMap.At(q1, r1, 2f) + new Vector3(random.NextSingle() * 6f - 3f, 0f, random.NextSingle() * 6f - 3f);
+
+            Assert.True(Navigation.CalculatePath(from, to, path, radius: 0.5f));
+            Assert.Equal(NavPathStatus.Complete, path.Status);
+            var corners = path.Corners;
+            for (int i = 1; i < corners.Length; i++)
+                for (float t = 0f; t <= 1f; t += 0.05f)
+                {
+                    var p = Vector3.Lerp(corners[i - 1], corners[i], t);
+                    Assert.True(walkable.Any(w => HexMap.Inside(w.Q, w.R, p, margin: -1e-3f)), $"path {n} leaves the surface at {p}");
+                }
+        }
+    }
+
     private static void BuildQueryMap()
     {
         HexMap.Tile(0, 0, top: 2f);
