@@ -44,9 +44,10 @@ public static partial class Navigation
                 if (!next.Pending) continue;
                 if (!BeginSearch(next)) continue;
             }
-            else if (agentSearch.SurfaceVersion != Surface.Version || searchingSerial != searching.RequestSerial)
+            else if (agentSearch.SurfaceVersion != Surface.Version || (searchingSerial != searching.RequestSerial && !SameGoalTile(searching)))
             {
-                // The surface or the goal changed while the search waited for budget: start over.
+                // The surface or the goal's tile changed while the search waited for budget: start over. A goal
+                // that moved within its tile (a slot that follows the player) keeps the search, so it cannot starve.
                 if (!BeginSearch(searching)) continue;
             }
             if (!agentSearch.Step(ref budget)) return;
@@ -66,6 +67,16 @@ public static partial class Navigation
         agent.Goal = goalPoint;
         agentSearch.Begin(agent.Node, goal);
         searching = agent;
+        searchingSerial = agent.RequestSerial;
+        return true;
+    }
+
+    /// <summary>Whether the agent's newer goal lies on the tile the running search heads for; if so the search carries on.</summary>
+    private static bool SameGoalTile(NavAgent agent)
+    {
+        if (!Surface.Nearest(agent.Goal, float.PositiveInfinity, out int goal, out var goalPoint, out _) || goal != agentSearch.Goal)
+            return false;
+        agent.Goal = goalPoint;
         searchingSerial = agent.RequestSerial;
         return true;
     }

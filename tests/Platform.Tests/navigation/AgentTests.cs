@@ -208,6 +208,14 @@ public class AgentTests
         host.Step(3);
         Assert.True(second.HasPath);
 
+        // A goal re-issued every frame within the same tile (a slot following the player) still gets its path.
+        var follower = HexMap.Agent(HexMap.At(0, 0));
+        host.RunUntil(() =>
+        {
+            follower.SetDestination(HexMap.At(9, 0) + new Vector3(0f, 0f, (host.GameTime * 7f) % 3f));
+            return follower.HasPath;
+        }, 1f, "the follower's path");
+
         Navigation.PathfindingIterationsPerFrame = 10000;
         first.ResetPath();
         first.SetDestination(HexMap.At(5, 0));
