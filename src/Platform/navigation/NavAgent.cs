@@ -347,7 +347,7 @@ public sealed class NavAgent : Component
         var corners = PathBuffer.Corners;
         if (corner >= corners.Length) return 0f;
         float sum = Vector2.Distance(from, NavSurface.Plan(corners[corner]));
-        for (int i = corner + 1; i < corners.Length; i++) sum += NavSurface.Distance2(corners[i - 1], corners[i]);
+        for (int i = corner + 1; i < corners.Length; i++) sum += NavSurface.PlanDistance(corners[i - 1], corners[i]);
         return sum;
     }
 

@@ -43,7 +43,7 @@ public sealed class NavPath
         get
         {
             float sum = 0f;
-            for (int i = 1; i < count; i++) sum += NavSurface.Distance2(corners[i - 1], corners[i]);
+            for (int i = 1; i < count; i++) sum += NavSurface.PlanDistance(corners[i - 1], corners[i]);
             return sum;
         }
     }

@@ -9,7 +9,7 @@ internal sealed partial class NavSurface
 
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-    public static float Distance2(Vector3 a, Vector3 b)
+    public static float PlanDistance(Vector3 a, Vector3 b)
     {
         float dx = b.X - a.X, dz = b.Z - a.Z;
         return MathF.Sqrt(dx * dx + dz * dz);

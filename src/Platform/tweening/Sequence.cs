@@ -13,7 +13,8 @@ namespace PlanetHex.Platform;
 /// <para>Playing: items are played in order of their start times (ties: the order they were added), so where two
 /// tweens drive one value the later one wins. Callbacks run when the sequence passes their time going forward, each
 /// loop; a yoyo sequence's backward loops run no callbacks. A restart loop first rewinds every tween to its start
-/// value. The sequence's own ease (linear unless set) bends its whole timeline.</para>
+/// value. The sequence's own ease (linear unless set) bends its whole timeline, and its own update mode (game or real
+/// time) and pause state rule the tweens in it; theirs are ignored.</para>
 /// <para>Killing a sequence stops it without running its remaining callbacks; the tweens in it stop with it.</para>
 /// </remarks>
 public sealed class Sequence : Tween
@@ -25,12 +26,14 @@ public sealed class Sequence : Tween
         public Tween? Tween;
         public Action? Callback;
         public double Shown = double.NaN;   // local time the tween was last shown at; NaN before it first showed
+        public int FiredPass = -1;          // forward pass in which the callback last ran
     }
 
     private readonly List<Item> items = new();
     private double end;
     private double joinPoint;
     private double head = -1;   // playhead in the current loop; -1 before the loop's start, so callbacks at 0 run
+    private int pass;           // forward passes begun, so a callback runs once per pass
 
     internal Sequence() : base(0f, Ease.Linear) { }
 
@@ -163,10 +166,12 @@ public sealed class Sequence : Tween
                 if (!Show(item, 0, fire: false)) return;
             }
             head = -1;
+            pass++;
         }
         else if ((loopIndex & 1) == 0)
         {
             head = -1;   // a forward yoyo loop runs the callbacks at 0 again
+            pass++;
         }
     }
 
@@ -174,15 +179,17 @@ public sealed class Sequence : Tween
     {
         if (position >= head)
         {
+            // The head moves only once the pass is done: a callback that completes the sequence then replays the
+            // same stretch to the end, where the callbacks that already ran are skipped by their pass mark.
             double from = head;
-            head = position;
             for (int i = 0; i < items.Count; i++)
             {
                 var item = items[i];
                 if (item.Callback is not null)
                 {
-                    if (fire && item.Start > from && item.Start <= position)
+                    if (fire && item.Start > from && item.Start <= position && item.FiredPass != pass)
                     {
+                        item.FiredPass = pass;
                         item.Callback();
                         if (IsKilled) return;
                     }
@@ -191,6 +198,7 @@ public sealed class Sequence : Tween
                 if (position < item.Start) continue;
                 if (!Show(item, Math.Min(position - item.Start, item.Length), fire)) return;
             }
+            head = position;
         }
         else
         {

@@ -34,6 +34,7 @@ public abstract partial class Tween
     private bool finished;        // sitting at its end
     private bool killed;
     private bool paused;
+    private bool completing;
 
     private protected Tween(float duration, Ease ease)
     {
@@ -109,8 +110,18 @@ public abstract partial class Tween
         }
         if (complete)
         {
-            if (loops < 0) loops = loop + 1;
-            GotoPosition(PlayLength, fire: true);
+            // A callback run on the way to the end may ask again; the completion under way answers it.
+            if (completing) return;
+            completing = true;
+            try
+            {
+                if (loops < 0) loops = loop + 1;
+                GotoPosition(PlayLength, fire: true);
+            }
+            finally
+            {
+                completing = false;
+            }
             if (killed) return;   // a callback on the way killed it
         }
         MarkKilled();

@@ -194,25 +194,45 @@ public class SequenceTests
         Assert.Equal(4, ran.Count);
     }
 
-    [Theory]
-    // A 1 s sequence: a linear 0→1 over 0–1 and a callback at 0.5, looped.
-    [InlineData(LoopType.Restart, 1.25f, 0.25f, 1)]
-    [InlineData(LoopType.Restart, 2.75f, 0.75f, 3)]
-    [InlineData(LoopType.Yoyo, 1.25f, 0.75f, 1)]
-    [InlineData(LoopType.Yoyo, 2.25f, 0.25f, 1)]
-    [InlineData(LoopType.Yoyo, 3.75f, 0.25f, 2)]
-    public void Endless_sequences_loop_and_run_their_callbacks_on_every_forward_pass(LoopType type, float time, float expected, int callbacks)
+    [Fact]
+    public void A_callback_that_completes_its_own_sequence_still_runs_every_other_callback_once()
     {
         using var host = new GameHost();
-        float value = -1;
-        int calls = 0;
+        var ran = new List<string>();
+        Sequence seq = null!;
+        seq = Tweens.Sequence()
+            .AppendInterval(1f)
+            .InsertCallback(0.5f, () => { ran.Add("skip"); seq.Complete(); })
+            .InsertCallback(0.5f, () => ran.Add("beside"))
+            .AppendCallback(() => ran.Add("end"))
+            .OnComplete(() => ran.Add("complete"));
+        host.RunFor(2f);
+        Assert.Equal(new[] { "skip", "beside", "end", "complete" }, ran);
+    }
+
+    [Theory]
+    // A 1 s sequence: a linear 0→1 over 0–1, a second value over 0.75–1, callbacks at 0 and 0.5, looped.
+    [InlineData(LoopType.Restart, 1.25f, 0.25f, 2, 1)]
+    [InlineData(LoopType.Restart, 2.7f, 0.7f, 3, 3)]
+    [InlineData(LoopType.Yoyo, 1.25f, 0.75f, 1, 1)]
+    [InlineData(LoopType.Yoyo, 2.25f, 0.25f, 2, 1)]
+    [InlineData(LoopType.Yoyo, 3.75f, 0.25f, 2, 2)]
+    public void Endless_sequences_loop_and_run_their_callbacks_on_every_forward_pass(LoopType type, float time, float expected,
+        int callbacksAtStart, int callbacksAtHalf)
+    {
+        using var host = new GameHost();
+        float value = -1, late = -1;
+        int atStart = 0, atHalf = 0;
         var seq = Tweens.Sequence()
+            .AppendCallback(() => atStart++)
             .Append(Tweens.Float(0, 1, 1f, v => value = v).SetEase(Ease.Linear))
-            .InsertCallback(0.5f, () => calls++)
+            .Insert(0.75f, Tweens.Float(0, 1, 0.25f, v => late = v))
+            .InsertCallback(0.5f, () => atHalf++)
             .SetLoops(-1, type);
         host.RunFor(time);
         Assert.Equal(expected, value, 3);
-        Assert.Equal(callbacks, calls);
+        Assert.Equal(0f, late);   // each new loop starts from the start values, even of tweens that start later
+        Assert.Equal((callbacksAtStart, callbacksAtHalf), (atStart, atHalf));
         Assert.True(seq.IsActive);
     }
 

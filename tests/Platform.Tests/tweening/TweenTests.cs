@@ -100,11 +100,15 @@ public class TweenTests
         Tweens.Float(0, 1, 1f, v => game = v).SetEase(Ease.Linear);
         Tweens.Float(0, 1, 1f, v => real = v).SetEase(Ease.Linear).SetUpdate(isRealTime: true);
         Clock.TimeScale = 0f;
+        bool started = false;
+        Tweens.Sequence().AppendCallback(() => started = true);
         host.RunFor(0.5f);
         Assert.Equal((0f, 0.5f), (game, MathF.Round(real, 3)));
+        Assert.False(started);   // not even the callbacks at 0 run while time stands still
         Clock.TimeScale = 0.5f;
         host.RunFor(0.5f);
         Assert.Equal((0.25f, 1f), (MathF.Round(game, 3), real));
+        Assert.True(started);
     }
 
     [Fact]
@@ -123,6 +127,19 @@ public class TweenTests
         t.Kill(complete: true);
         host.Step();
         Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void A_tween_completing_itself_from_its_own_update_completes_once()
+    {
+        using var host = new GameHost();
+        float value = 0;
+        int completes = 0;
+        Tweener<float> t = null!;
+        t = Tweens.Float(0, 1, 1f, v => value = v).OnUpdate(() => t.Complete()).OnComplete(() => completes++);
+        host.Step();
+        Assert.Equal((1f, 1), (value, completes));
+        Assert.False(t.IsActive);
     }
 
     [Fact]
