@@ -196,7 +196,7 @@ public sealed partial class GameManager
             if (Navigation.SamplePosition(probe, 1000f, out var hit)) rocketProbes.Add(hit.Position);
         }
         if (rocketProbes.Count == 0) return origin;
-        float startHeight = TileManager.Instance.GetStartPoint().Y;
+        float startHeight = TileManager.Instance!.GetStartPoint().Y;
         // A stable pick of the smallest height difference at the 0.0001 resolution.
         Vector3 best = rocketProbes[0];
         foreach (var point in rocketProbes)

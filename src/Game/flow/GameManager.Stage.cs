@@ -63,7 +63,7 @@ public sealed partial class GameManager
         LoadStage(stage);
 
         CameraManager.Instance.ActionCamChange(CameraType.LOBBY, 0f, CameraBlendStyle.EaseOut);
-        var tiles = TileManager.Instance;
+        var tiles = TileManager.Instance!;
         Vector3 center = tiles.GetStartCenterPoint();
         Vector3 start = tiles.GetStartPoint();
         var lobbyCamera = CameraManager.Instance.GetCurrentVirtualCamera().Transform;
@@ -120,7 +120,7 @@ public sealed partial class GameManager
     {
         if (State != GameState.GAME) return;
         EventsManager.instance?.ClearStage(currentLevel);
-        TileManager.Instance.AllDropAcquire();
+        TileManager.Instance!.AllDropAcquire();
 
         var playerUnit = PlayerManager.Instance;
         playerUnit.Look(new Vector3(0f, 0f, -1f), 1f);
@@ -133,7 +133,7 @@ public sealed partial class GameManager
         }
 
         CameraManager.Instance.ActionCamChange(CameraType.OUTRO, 0.5f, CameraBlendStyle.EaseOut);
-        Vector3 landing = GetSafeRocketPosition() + new Vector3(0f, rocketOffset.y + 0.5f, 0f);
+        Vector3 landing = GetSafeRocketPosition() + new Vector3(0f, rocketOffset.Y + 0.5f, 0f);
         PlaceRocket(landing);
 
         endSequence?.Kill();

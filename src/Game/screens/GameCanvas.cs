@@ -130,7 +130,7 @@ public sealed partial class GameCanvas : Component
     /// <summary>The share of the enemy's tiles taken; a map with no enemy tiles reads 0, not NaN.</summary>
     public static float OccupationRatio()
     {
-        float v = TileManager.Instance.GetOccupationValue();
+        float v = TileManager.Instance?.GetOccupationValue() ?? 0f;
         return float.IsFinite(v) ? v : 0f;
     }
 
@@ -198,6 +198,7 @@ public sealed partial class GameCanvas : Component
     private void SetProgressText()
     {
         var tiles = TileManager.Instance;
+        if (tiles is null) return;
         string text = string.Format("{0} / {1}", tiles.GetUnlockTilesetCount(), tiles.GetOtherTilesetCount());
         foreach (var label in battleProgressText) label.Content = text;
     }

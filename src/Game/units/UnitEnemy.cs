@@ -17,6 +17,21 @@ public sealed class UnitEnemy : UnitBase
         BONUS = 3,
     }
 
+    /// <summary>A boss's look; only passed to the animation controller.</summary>
+    public enum BossType
+    {
+        SWORD = 0,
+        MAGIC = 1,
+        MISSILE = 2,
+    }
+
+    /// <summary>One waypoint of a patrol: an offset from the start position and the wait there.</summary>
+    public sealed class Patrol
+    {
+        public System.Numerics.Vector3 Pos;
+        public float EndDelay;
+    }
+
     public const float AGGRO_RANGE = 40f;
     public const float AGGRO_CHAIN_RANGE = 200f;
 
@@ -24,6 +39,8 @@ public sealed class UnitEnemy : UnitBase
     public EnemyType enemyType;
     public string? enemyIcon;
     public bool isHolding;
+    public List<Patrol> patrolPath = new();
+    public BossType bossType;
     public bool aggro;
 
     protected override void Start()
@@ -68,7 +85,7 @@ public sealed class UnitEnemy : UnitBase
         if (aggro) return;
         aggro = true;
         if (!chain) return;
-        foreach (var other in TileManager.Instance.FindInRangeEnemy(this, AGGRO_CHAIN_RANGE)) other.Aggro(false);
+        foreach (var other in TileManager.Instance!.FindInRangeEnemy(this, AGGRO_CHAIN_RANGE)) other.Aggro(false);
     }
 
     /// <summary>A hit wakes the whole tileset before it counts.</summary>
