@@ -92,7 +92,7 @@ public sealed class NavigationBench : IBenchmark
     }
 
     /// <summary>A 20 × 10 rectangle of tiles with six carved ones; returns the walkable tile centres.</summary>
-    private static List<Vector3> BuildMap(Random random)
+    internal static List<Vector3> BuildMap(Random random)
     {
         var centres = new List<Vector3>();
         var tiles = new List<NavTile>();
