@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using PlanetHex.Platform;
 
@@ -62,20 +61,8 @@ public sealed class WorldBench : IBenchmark
             frame++;
         }
 
-        for (int i = 0; i < WarmupFrames; i++) Frame();
-        var times = new double[MeasuredFrames];
-        long allocated = 0;
-        for (int m = 0; m < MeasuredFrames; m++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            Frame();
-            times[m] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Array.Sort(times);
-        output.WriteLine($"{AgentCount} agents on {Navigation.WalkableTileCount} walkable tiles, {Physics.ColliderCount} colliders, {MeasuredFrames} frames after {WarmupFrames}");
-        output.WriteLine($"  frame ms: mean {times.Average():0.000}, median {times[MeasuredFrames / 2]:0.000}, p99 {times[MeasuredFrames * 99 / 100]:0.000}, max {times[^1]:0.000}");
-        output.WriteLine($"  bytes allocated per frame: {allocated / (double)MeasuredFrames:0.0}");
+        FrameStats.Measure(output,
+            $"{AgentCount} agents on {Navigation.WalkableTileCount} walkable tiles, {Physics.ColliderCount} colliders",
+            Frame, WarmupFrames, MeasuredFrames);
     }
 }
