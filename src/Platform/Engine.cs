@@ -51,6 +51,8 @@ public static class Engine
         Navigation.Reset();
         CameraSystem.Reset();
         RenderWorld.Reset();
+        AudioOutput.Reset();
+        DeviceServices.Reset();
         Time.Reset();
         Input.Reset();
         MainThread.Reset();

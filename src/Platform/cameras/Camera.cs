@@ -8,12 +8,45 @@ public partial class Camera : Component
 {
     private static readonly List<Camera> cameras = new();
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    private float fieldOfView = 60f;
+    private float nearClip = 0.3f;
+    private float farClip = 1000f;
 
-    public float NearClip { get; set; } = 0.3f;
+    /// <summary>Vertical field of view in degrees, between 0 and 180 exclusive.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set
+        {
+            if (!(value > 0f && value < 180f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Field of view must lie between 0 and 180 degrees.");
+            fieldOfView = value;
+        }
+    }
 
-    public float FarClip { get; set; } = 1000f;
+    /// <summary>Distance of the near clipping plane; more than 0 and less than <see cref="FarClip"/>.</summary>
+    public float NearClip
+    {
+        get => nearClip;
+        set
+        {
+            if (!(value > 0f && value < farClip))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Near clip must lie between 0 and the far clip ({farClip}).");
+            nearClip = value;
+        }
+    }
+
+    /// <summary>Distance of the far clipping plane; more than <see cref="NearClip"/>.</summary>
+    public float FarClip
+    {
+        get => farClip;
+        set
+        {
+            if (!(value > nearClip) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Far clip must be finite and beyond the near clip ({nearClip}).");
+            farClip = value;
+        }
+    }
 
     /// <summary>Width over height of the screen the camera draws to.</summary>
     public float Aspect => Screen.Height == 0 ? 1f : Screen.Width / (float)Screen.Height;

@@ -21,6 +21,8 @@ public sealed class GameHost : IDisposable
         Engine.Reset(seed);
         DataFolder.Use(DataDir);
         Preferences.Open(DataFolder.File("prefs.json"));
+        // Headless runs must not depend on the machine's network; tests of the connection guard set it themselves.
+        Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
     public int Seed { get; }

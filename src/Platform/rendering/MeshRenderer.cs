@@ -25,7 +25,7 @@ public sealed class MeshRenderer : Renderer
         {
             var mesh = Mesh;
             if (mesh is null) return new Bounds(Transform.Position, default);
-            return mesh.Bounds.Transformed(Transform.WorldMatrix);
+            return mesh.Bounds.TransformedBy(Transform.WorldMatrix);
         }
     }
 }
