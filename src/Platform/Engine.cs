@@ -16,6 +16,7 @@ public static class Engine
     {
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        EventSystem.Tick();
         MainThread.RunPending();
         SceneManager.UpdateLoads();
         Navigation.BeginFrame();
@@ -55,6 +56,7 @@ public static class Engine
         DeviceServices.Reset();
         Time.Reset();
         Input.Reset();
+        EventSystem.Reset();
         MainThread.Reset();
         Rng.Seed(seed);
         FrameEnded = null;

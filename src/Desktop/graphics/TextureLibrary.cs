@@ -37,7 +37,7 @@ internal sealed class TextureLibrary : IDisposable
         return t;
     }
 
-    private static Image Make(string name)
+    private static Raylib_cs.Image Make(string name)
     {
         const int size = 64;
         var light = new Raylib_cs.Color(255, 255, 255, 255);

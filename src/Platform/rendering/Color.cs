@@ -15,7 +15,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Yellow => new(1f, 0.92f, 0.016f);
     public static Color Cyan => new(0f, 1f, 1f);
     public static Color Magenta => new(1f, 0f, 1f);
-    public static Color Grey => new(0.5f, 0.5f, 0.5f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Interpolates component-wise; <paramref name="t"/> is clamped to 0..1.</summary>
     public static Color Lerp(Color a, Color b, float t)
@@ -45,15 +45,31 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromHtml(string html, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(html);
-        var s = html.StartsWith('#') ? html.AsSpan(1) : html.AsSpan();
-        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
+        if (!TryParseHtml(html, out var c))
             throw new FormatException($"'{html}' is not a colour of the form #RRGGBB or #RRGGBBAA.");
-        if (s.Length == 6) return new Color(((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f, alpha);
-        return new Color(((v >> 24) & 255) / 255f, ((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f);
+        return html.TrimStart('#').Length == 6 ? c with { A = alpha } : c;
     }
 
-    /// <summary>"#RRGGBBAA", components clamped to 0..1.</summary>
-    public string ToHtml() => $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}";
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional).</summary>
+    public static bool TryParseHtml(string? html, out Color color)
+    {
+        color = Black;
+        if (string.IsNullOrEmpty(html)) return false;
+        var s = html.AsSpan();
+        if (s[0] == '#') s = s[1..];
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+
+    /// <summary>"#RRGGBB" for opaque colours, "#RRGGBBAA" otherwise.</summary>
+    public string ToHtml()
+    {
+        var rgb = $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}";
+        return A >= 1f ? rgb : $"{rgb}{Byte(A):X2}";
+    }
 
     private static int Byte(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
 }
