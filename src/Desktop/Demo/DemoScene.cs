@@ -42,7 +42,7 @@ internal static class DemoScene
 
         var stage = new SceneObject("Stage");
         var sea = new SceneObject("Plane", stage);
-        sea.AddComponent<MeshFilter>().SharedMesh = Primitives.CreatePlane(1400f, 140);
+        sea.AddComponent<MeshFilter>().SharedMesh = Primitives.CreatePlane(1400f, 64);
         sea.AddComponent<MeshRenderer>().SharedMaterial = Sea();
         sea.Transform.Position = new Vector3(0, 0.9f, 0);
 
@@ -220,8 +220,8 @@ internal static class DemoScene
         animator.SetFloat("Cycle Offset", (feet.X * 0.13f + feet.Z * 0.07f) % 1f);
         Part(root, "Body", PrimitiveKind.Capsule, new Vector3(0, 2.6f, 0), new Vector3(3.4f, 2.6f, 3.4f), body);
         Part(root, "Head", PrimitiveKind.Sphere, new Vector3(0, 6.4f, 0), new Vector3(3.6f), body);
-        Part(root, "Eye L", PrimitiveKind.Sphere, new Vector3(-0.75f, 6.7f, 1.55f), new Vector3(0.55f, 0.8f, 0.4f), face);
-        Part(root, "Eye R", PrimitiveKind.Sphere, new Vector3(0.75f, 6.7f, 1.55f), new Vector3(0.55f, 0.8f, 0.4f), face);
+        Part(root, "Eye L", PrimitiveKind.Box, new Vector3(-0.75f, 6.7f, 1.6f), new Vector3(0.45f, 0.75f, 0.5f), face);
+        Part(root, "Eye R", PrimitiveKind.Box, new Vector3(0.75f, 6.7f, 1.6f), new Vector3(0.45f, 0.75f, 0.5f), face);
         return root;
     }
 
