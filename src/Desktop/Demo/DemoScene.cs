@@ -121,8 +121,9 @@ internal static class DemoScene
         }
 
         var effects = new SceneObject("Effects", stage);
-        WarningCircle(effects, enemyTop + new Vector3(0, 0.5f, 0), 12f, new Color(1f, 0.15f, 0.1f, 0.45f));
-        WarningArc(effects, playerTop + new Vector3(10, 0.5f, 12), new Vector3(1, 0, 1), 16f, 90f, new Color(0f, 1f, 1f, 0.45f));
+        // On the flat neutral middle, where neighbours do not hide them.
+        WarningCircle(effects, new Vector3(TileSpacingX, 2.5f, 0), 9f, new Color(1f, 0.1f, 0.1f, 0.5f));
+        WarningArc(effects, new Vector3(-TileSpacingX * 0.5f, 2.5f, TileSpacingZ), new Vector3(0.3f, 0, 1), 14f, 90f, new Color(0f, 1f, 1f, 0.5f));
 
         int projectiles = bench ? 200 : 3;
         var shot = Toon("Shot", Color.FromHtml("#FFE14D"), Color.White, Color.FromHtml("#FF9F1C"), 0f);
