@@ -1,0 +1,39 @@
+using System.CommandLine;
+using Spectre.Console;
+
+namespace PlanetHex.Authoring;
+
+/// <summary>Builds the command tree; each job lives in its own file.</summary>
+public static partial class Cli
+{
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("PlanetHex stage authoring: generate, snap, bake, theme, validate and preview stage files.");
+        root.Subcommands.Add(PreviewCommand());
+        root.Subcommands.Add(CheckDraftCommand());
+        return root;
+    }
+
+    /// <summary>The repository's content folder: the one given, else the nearest content/Stage above the working directory, else the copy beside the binaries.</summary>
+    internal static string ContentRoot(string? given)
+    {
+        if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "Tile Materials"))) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    internal static Option<string?> ContentOption() => new("--content")
+    {
+        Description = "The content folder (default: the nearest content/ above the working directory).",
+    };
+
+    internal static int Fail(string message)
+    {
+        AnsiConsole.MarkupLine($"[red]{Markup.Escape(message)}[/]");
+        return 1;
+    }
+}
