@@ -9,12 +9,16 @@ public static partial class Cli
     public static RootCommand Build()
     {
         var root = new RootCommand("PlanetHex stage authoring: generate, snap, bake, theme, validate and preview stage files.");
+        root.Subcommands.Add(GenerateCommand());
+        root.Subcommands.Add(SnapCommand());
+        root.Subcommands.Add(BakeCommand());
+        root.Subcommands.Add(ThemeCommand());
+        root.Subcommands.Add(ValidateCommand());
         root.Subcommands.Add(PreviewCommand());
-        root.Subcommands.Add(CheckDraftCommand());
         return root;
     }
 
-    /// <summary>The repository's content folder: the one given, else the nearest content/Stage above the working directory, else the copy beside the binaries.</summary>
+    /// <summary>The repository's content folder: the one given, else the nearest content/ above the working directory, else the copy beside the binaries.</summary>
     internal static string ContentRoot(string? given)
     {
         if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
@@ -30,6 +34,21 @@ public static partial class Cli
     {
         Description = "The content folder (default: the nearest content/ above the working directory).",
     };
+
+    /// <summary>A stage given as a number (content/Stage/N.json) or as a path.</summary>
+    internal static string StagePath(string stage, string contentRoot) =>
+        int.TryParse(stage, out int n) ? StageFiles.PathOf(contentRoot, n) : Path.GetFullPath(stage);
+
+    internal static DraftStage? ReadOrReport(string path)
+    {
+        var problems = new List<Problem>();
+        var stage = StageFiles.Read(path, problems);
+        if (stage is null || problems.Count > 0)
+        {
+            foreach (var p in problems) AnsiConsole.MarkupLine($"[red]{Markup.Escape(p.ToString())}[/]");
+        }
+        return stage;
+    }
 
     internal static int Fail(string message)
     {
