@@ -25,7 +25,7 @@ public sealed partial class StageGenerator
 
         foreach (var link in links)
         {
-            if (link.Kind == LinkKind.Reward) EnsureRewardLink(stage, link.From, link.To);
+            if (link.Kind == LinkKind.Reward) EnsureRewardLink(stage, link.From);
         }
         foreach (var group in links.Where(l => l.Kind == LinkKind.Cross).GroupBy(l => l.From))
             AddCrossroad(stage, group.Key, group.Select(l => l.To).ToList());
@@ -166,12 +166,11 @@ public sealed partial class StageGenerator
     }
 
     /// <summary>A three-way group shown at capture whose pick reveals the tileset's reward links.</summary>
-    private void EnsureRewardLink(DraftStage stage, int from, int to)
+    private void EnsureRewardLink(DraftStage stage, int from)
     {
         var set = stage.Tilesets[from];
         if (!set.Rewards.Any(r => r.Type == DraftRewardType.THREE && r.OpenType == DraftOpenType.UNLOCK))
             AddReward(from, set, DraftRewardType.THREE, DraftOpenType.UNLOCK, onlyCrew: false);
-        set.RewardAppear.Add(to);
     }
 
     /// <summary>Two single groups shown at capture, each opening one branch; the pick closes the other branch.</summary>

@@ -62,8 +62,10 @@ public sealed partial class StageValidator
             var set = stage.Tilesets[i];
             void Check(IEnumerable<int> list, string field)
             {
+                var named = new HashSet<int>();
                 foreach (int to in list)
                 {
+                    if (!named.Add(to)) Report(At(i), $"{field} names tileset {to} twice");
                     if (to < 0 || to >= n) { Report(At(i), $"{field} names tileset {to}; there are {n}"); sound = false; }
                     else if (to == i) Report(At(i), $"{field} names the tileset itself");
                 }
