@@ -8,11 +8,11 @@ public class GeneratedStagesTests
         var stale = new List<string>();
         for (int n = 1; n <= StageRecipe.StageCount; n++)
         {
-            var (stage, snapped, problems) = StagePipeline.Author(n);
+            var (file, _, snapped, problems) = StagePipeline.Author(n);
             Assert.Empty(problems);
             Assert.Equal(0, snapped);
             var committed = File.ReadAllBytes(StageFiles.PathOf(Repo.Content, n));
-            var fresh = System.Text.Encoding.UTF8.GetBytes(StageFileMapper.Serialize(StageFileMapper.ToFile(stage)));
+            var fresh = System.Text.Encoding.UTF8.GetBytes(StageFileMapper.Serialize(file));
             if (!committed.AsSpan().SequenceEqual(fresh)) stale.Add($"Stage/{n}.json");
         }
         var bosses = File.ReadAllText(Path.Combine(Repo.Content, "Stage", "Bosses.json"));
@@ -55,7 +55,7 @@ public class GeneratedStagesTests
             Assert.Contains(s.Tilesets, t => t.RewardAppear.Count > 0);
             Assert.Contains(s.Tilesets.SelectMany(t => t.Tiles), t => t.Layer > 0);
             Assert.NotEmpty(s.Tilesets.SelectMany(t => t.Decorations));
-            if (s.Number >= 2) Assert.Contains(s.Tilesets, Baker.HasCrossroad);
+            if (s.Number >= 2) Assert.Contains(s.Tilesets, StageBake.HasCrossroad);
         }
         var rewards = stages.SelectMany(s => s.Tilesets).SelectMany(t => t.Rewards).ToList();
         foreach (var type in Enum.GetValues<DraftRewardType>())

@@ -77,13 +77,12 @@ public class ValidatorTests
     public void Conflicting_crew_only_single_groups_are_reported()
     {
         var stage = StageGenerator.Generate(Stage);
-        Baker.Bake(stage);
         var cross = stage.Tilesets[1];
         Assert.Equal(2, cross.Rewards.Count);
         cross.Rewards[0] = Crew(cross.Rewards[0]);
         cross.Rewards[1] = Crew(cross.Rewards[1]);
 
-        var problems = StageValidator.Validate(stage, "4.json");
+        var problems = StageValidator.Validate(stage, null, "4.json");
 
         Assert.Contains(problems, p => p.Place == "tileset 1 reward 0" && p.Message.Contains("re-rolls without end"));
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using PlanetHex.Game;
 using Spectre.Console;
 
 namespace PlanetHex.Authoring;
@@ -26,15 +27,30 @@ public static partial class Cli
         command.SetAction(parse =>
         {
             var path = StagePath(parse.GetValue(stage)!, ContentRoot(parse.GetValue(content)));
-            var draft = ReadOrReport(path);
-            if (draft is null) return 1;
             if (parse.GetValue(seed) is { } s && !TryVector(s, out _)) return Fail($"--seed: expected \"x,y,z\", found \"{s}\".");
+            var file = ParseOrReport(path);
+            if (file is null) return 1;
+            // The grid spans the bounds as baked, so bake first, as the aid reads the registry's baked bounds.
+            file = StageBake.Bake(file, StageBake.SeedOf(StageFiles.NumberOf(path)), path);
+            var draft = StageFileMapper.FromFile(file, Path.GetFileName(path), new List<Problem>());
             var grid = SnapGrid.For(draft);
             if (grid is null) return Fail($"{path}: a tileset without tiles gives the grid nothing to span.");
-            int moved = grid.SnapAll(draft);
-            Baker.Bake(draft);
+            int moved = 0;
+            for (int i = 0; i < file.tilesets.Count; i++)
+            {
+                var objects = file.tilesets[i].objects;
+                for (int j = 0; j < objects.Count; j++)
+                {
+                    if (objects[j].tile is not { } tile) continue;
+                    var to = grid.Snap(tile.position);
+                    if (to == tile.position) continue;
+                    objects[j] = new StageObject(tile: tile with { position = to });
+                    moved++;
+                }
+            }
+            if (moved > 0) file = StageBake.Bake(file, StageBake.SeedOf(StageFiles.NumberOf(path)), path);
             AnsiConsole.MarkupLine($"{grid.Points.Count} grid points; [yellow]{moved}[/] tile(s) moved.");
-            if (!parse.GetValue(dry)) StageFiles.Write(path, draft);
+            if (!parse.GetValue(dry)) StageFiles.Write(path, file);
             return 0;
         });
         return command;
@@ -52,17 +68,17 @@ public static partial class Cli
         command.SetAction(parse =>
         {
             var path = StagePath(parse.GetValue(stage)!, ContentRoot(parse.GetValue(content)));
-            var draft = ReadOrReport(path);
-            if (draft is null) return 1;
-            Baker.Bake(draft);
-            var table = new Table().AddColumns("Name", "Tiles", "Enemies", "Bounds centre", "Bounds size");
-            foreach (var set in draft.Tilesets)
-                table.AddRow(Markup.Escape(set.Name), set.Tiles.Count.ToString(), set.Enemies.Count.ToString(),
-                    set.Bounds.Center.ToString("0.##", null), set.Bounds.Size.ToString("0.##", null));
+            var file = ParseOrReport(path);
+            if (file is null) return 1;
+            file = StageBake.Bake(file, StageBake.SeedOf(StageFiles.NumberOf(path)), path);
+            var table = new Table().AddColumns("Name", "Objects", "Bounds centre", "Bounds size");
+            foreach (var set in file.tilesets)
+                table.AddRow(Markup.Escape(set.name), set.objects.Count.ToString(),
+                    set.bounds.center.ToString("0.##", null), set.bounds.size.ToString("0.##", null));
             AnsiConsole.Write(table);
-            AnsiConsole.WriteLine($"tileCountOther {draft.TileCountOther}, tileAllEnemyCount {draft.TileAllEnemyCount}, " +
-                                  $"tilesetCountOther {draft.TilesetCountOther}, startCenterPoint {draft.StartCenterPoint:0.##}");
-            if (!parse.GetValue(dry)) StageFiles.Write(path, draft);
+            AnsiConsole.WriteLine($"tileCountOther {file.tileCountOther}, tileAllEnemyCount {file.tileAllEnemyCount}, " +
+                                  $"tilesetCountOther {file.tilesetCountOther}, startCenterPoint {file.startCenterPoint:0.##}");
+            if (!parse.GetValue(dry)) StageFiles.Write(path, file);
             return 0;
         });
         return command;
@@ -82,17 +98,19 @@ public static partial class Cli
         {
             var root = ContentRoot(parse.GetValue(content));
             var path = StagePath(parse.GetValue(stage)!, root);
-            var draft = ReadOrReport(path);
-            if (draft is null) return 1;
+            var file = ParseOrReport(path);
+            if (file is null) return 1;
             if (parse.GetValue(theme) is { } given)
             {
                 int value = int.TryParse(given, out int k) ? k : Enumerable.Range(0, 5).FirstOrDefault(i => ThemePalette.ThemeName(i) == given, -1);
                 if (value is < 0 or > 4) return Fail($"--set: expected 0–4 or a theme name, found \"{given}\".");
-                draft.Theme = value;
-                if (!parse.GetValue(dry)) StageFiles.Write(path, draft);
+                // The theme is applied when the stage is built; the file keeps only its name. Nothing baked depends on it.
+                file = file with { tileTheme = (PlanetHex.Game.TileTheme)value };
+                if (!parse.GetValue(dry)) StageFiles.Write(path, file);
             }
-            var palette = new ThemePalette(root, Math.Clamp(draft.Theme, 0, 4));
-            var table = new Table().Title($"{ThemePalette.ThemeName(draft.Theme)}").AddColumns("Owner", "Height 0", "Height 1", "Height 2");
+            int current = (int)file.tileTheme;
+            var palette = new ThemePalette(root, Math.Clamp(current, 0, 4));
+            var table = new Table().Title($"{ThemePalette.ThemeName(current)}").AddColumns("Owner", "Height 0", "Height 1", "Height 2");
             table.AddRow("PLAYER", $"{palette.PlayerFamily} 1", $"{palette.PlayerFamily} 2", $"{palette.PlayerFamily} 3");
             table.AddRow("OTHER", $"{palette.OtherFamily} 1", $"{palette.OtherFamily} 2", $"{palette.OtherFamily} 3");
             table.AddRow("NONE", "None", "None", "None");

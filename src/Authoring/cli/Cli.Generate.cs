@@ -29,15 +29,15 @@ public static partial class Cli
             int failed = 0;
             foreach (int n in numbers)
             {
-                var (draft, _, problems) = StagePipeline.Author(n);
+                var (file, draft, _, problems) = StagePipeline.Author(n);
                 foreach (var p in problems) AnsiConsole.MarkupLine($"[red]{Markup.Escape(p.ToString())}[/]");
                 if (problems.Count > 0) failed++;
-                else StageFiles.Write(StageFiles.PathOf(root, n), draft);
+                else StageFiles.Write(StageFiles.PathOf(root, n), file);
                 table.AddRow(n.ToString(), ThemePalette.ThemeName(draft.Theme), draft.Tilesets.Count.ToString(),
                     draft.Tilesets.Sum(s => s.Tiles.Count).ToString(), draft.Tilesets.Sum(s => s.Enemies.Count).ToString(),
                     string.Join(" ", draft.Tilesets.SelectMany(s => s.Enemies).Where(e => e.Type is DraftEnemyType.SUB_BOSS or DraftEnemyType.MAIN_BOSS)
                         .Select(e => e.Type == DraftEnemyType.MAIN_BOSS ? "main" : "sub")),
-                    draft.Tilesets.Count(Baker.HasCrossroad).ToString(),
+                    draft.Tilesets.Count(StageBake.HasCrossroad).ToString(),
                     problems.Count == 0 ? "[green]0[/]" : $"[red]{problems.Count}[/]");
             }
             File.WriteAllText(Path.Combine(root, "Stage", "Bosses.json"), BossList.Serialize(BossList.Build()));

@@ -34,8 +34,11 @@ public static partial class Cli
     public static List<Problem> ValidateFile(string path)
     {
         var problems = new List<Problem>();
-        var stage = StageFiles.Read(path, problems);
-        if (stage is not null) problems.AddRange(StageValidator.Validate(stage, Path.GetFileName(path)));
+        var file = StageFiles.Parse(path, problems);
+        if (file is null) return problems;
+        var stage = StageFileMapper.FromFile(file, Path.GetFileName(path), problems, StageFiles.NumberOf(path));
+        var fresh = StageFiles.Rebake(file, path, problems);
+        problems.AddRange(StageValidator.Validate(stage, fresh, Path.GetFileName(path)));
         return problems;
     }
 }

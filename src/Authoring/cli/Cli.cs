@@ -50,6 +50,14 @@ public static partial class Cli
         return stage;
     }
 
+    internal static PlanetHex.Game.StageFile? ParseOrReport(string path)
+    {
+        var problems = new List<Problem>();
+        var file = StageFiles.Parse(path, problems);
+        foreach (var p in problems) AnsiConsole.MarkupLine($"[red]{Markup.Escape(p.ToString())}[/]");
+        return problems.Count == 0 ? file : null;
+    }
+
     internal static int Fail(string message)
     {
         AnsiConsole.MarkupLine($"[red]{Markup.Escape(message)}[/]");

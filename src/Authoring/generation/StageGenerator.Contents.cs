@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlanetHex.Game;
 
 namespace PlanetHex.Authoring;
 
@@ -80,7 +81,7 @@ public sealed partial class StageGenerator
             if (cell is not { } c) break;
             var enemy = new DraftEnemy
             {
-                Template = ranged ? "Enemy/Ranged" : "Enemy/Melee",
+                Template = ranged ? UnitTemplates.RANGE : UnitTemplates.MELEE,
                 Type = DraftEnemyType.NORMAL,
                 Holding = ranged,
                 Position = TopOf(plan, c),
@@ -92,7 +93,7 @@ public sealed partial class StageGenerator
         {
             set.Enemies.Add(new DraftEnemy
             {
-                Template = "Enemy/Bonus",
+                Template = UnitTemplates.BONUS,
                 Type = DraftEnemyType.BONUS,
                 Position = TopOf(plan, b),
             });
@@ -135,7 +136,7 @@ public sealed partial class StageGenerator
         int bossType = type == DraftEnemyType.MAIN_BOSS ? (recipe.Number / 3 - 1) % 3 : recipe.Number % 3;
         var boss = new DraftEnemy
         {
-            Template = type == DraftEnemyType.MAIN_BOSS ? "Enemy/Main Boss" : "Enemy/Sub Boss",
+            Template = type == DraftEnemyType.MAIN_BOSS ? UnitTemplates.MAIN_BOSS : UnitTemplates.SUB_BOSS,
             Type = type,
             Position = TopOf(plan, cell),
             BossType = bossType,
@@ -157,7 +158,7 @@ public sealed partial class StageGenerator
             bool ranged = k % 2 == 1;
             set.Enemies.Add(new DraftEnemy
             {
-                Template = ranged ? "Enemy/Ranged" : "Enemy/Melee",
+                Template = ranged ? UnitTemplates.RANGE : UnitTemplates.MELEE,
                 Type = DraftEnemyType.NORMAL,
                 Holding = ranged,
                 Position = TopOf(plans[index], c),

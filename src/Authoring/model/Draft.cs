@@ -20,7 +20,7 @@ public sealed class DraftStage
     public Vector3 StartPoint { get; set; }
     public List<DraftTileset> Tilesets { get; } = new();
 
-    // Baked: see Baker.
+    // Baked: see StageBake.
     public Vector3 StartCenterPoint { get; set; }
     public int TileCountOther { get; set; }
     public int TileAllEnemyCount { get; set; }

@@ -30,8 +30,8 @@ public static class StageFileMapper
 
     public static StageFile ToFile(DraftStage stage)
     {
-        var merge = stage.Tilesets[0].Bounds;
-        foreach (var set in stage.Tilesets) merge.Encapsulate(set.Bounds);
+        // The sea covers the tiles; taken from the tiles themselves, it is the same before and after baking.
+        var merge = DraftBounds.Merge(stage);
         var sea = new StageSea(merge.Center with { Y = SeaLevel }, MathF.Ceiling(MathF.Max(merge.Size.X, merge.Size.Z) + 2 * SeaMargin));
         var sets = new List<StageTileset>();
         foreach (var set in stage.Tilesets)

@@ -3,17 +3,15 @@ using PlanetHex.Game;
 
 namespace PlanetHex.Authoring;
 
-/// <summary>The snapping grid over a stage's baked bounds, as the snapping aid generates it.</summary>
+/// <summary>The snapping grid over a stage's baked bounds (their union), as the snapping aid generates it.</summary>
 public sealed class SnapGrid
 {
     private readonly List<Vector3> points = new();
 
     private SnapGrid(DraftStage stage)
     {
-        var copy = Copy.Of(stage);
-        Baker.Bake(copy);
-        var merge = copy.Tilesets[0].Bounds;
-        foreach (var set in copy.Tilesets) merge.Encapsulate(set.Bounds);
+        var merge = stage.Tilesets[0].Bounds;
+        foreach (var set in stage.Tilesets) merge.Encapsulate(set.Bounds);
         HexagonGridPoints.Generate(merge, StageGenerator.TileSize, points);
     }
 

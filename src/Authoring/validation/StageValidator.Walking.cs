@@ -13,7 +13,7 @@ public sealed partial class StageValidator
             bool opensRewardLinks = set.Rewards.Any(r => r.Type == DraftRewardType.THREE && r.OpenType == DraftOpenType.UNLOCK);
             if (set.RewardAppear.Count > 0 && !opensRewardLinks)
                 Report(At(i), "has rewardAppear tilesets but no three-way group shown at capture, so they never appear");
-            bool crossroad = Baker.HasCrossroad(set);
+            bool crossroad = StageBake.HasCrossroad(set);
             for (int r = 0; r < set.Rewards.Count; r++)
             {
                 var g = set.Rewards[r];

@@ -11,21 +11,26 @@ namespace PlanetHex.Authoring;
 public sealed partial class StageValidator
 {
     private readonly DraftStage stage;
+    private readonly DraftStage? fresh;
     private readonly string file;
     private readonly List<Problem> problems = new();
     private readonly Surface surface;
 
-    private StageValidator(DraftStage stage, string file)
+    private StageValidator(DraftStage stage, DraftStage? fresh, string file)
     {
         this.stage = stage;
+        this.fresh = fresh;
         this.file = file;
         surface = new Surface(stage);
     }
 
-    public static IReadOnlyList<Problem> Validate(DraftStage stage, string file)
+    /// <param name="stage">The stage as stored.</param>
+    /// <param name="fresh">The same stage baked afresh; null when it cannot be built (the caller reports why).</param>
+    /// <param name="file">How problems name the file.</param>
+    public static IReadOnlyList<Problem> Validate(DraftStage stage, DraftStage? fresh, string file)
     {
         ArgumentNullException.ThrowIfNull(stage);
-        var v = new StageValidator(stage, file);
+        var v = new StageValidator(stage, fresh, file);
         v.Run();
         return v.problems;
     }
@@ -92,7 +97,8 @@ public sealed partial class StageValidator
     private void CheckTiles()
     {
         var seen = new Dictionary<(int, int), string>();
-        var grid = SnapGrid.For(stage);
+        // The grid spans the bounds as baking gives them, so stale stored bounds do not shift it.
+        var grid = SnapGrid.For(fresh ?? stage);
         for (int i = 0; i < stage.Tilesets.Count; i++)
         {
             var set = stage.Tilesets[i];
@@ -116,9 +122,8 @@ public sealed partial class StageValidator
 
     private void CheckBaked()
     {
-        var fresh = Copy.Of(stage);
-        Baker.Bake(fresh);
-        for (int i = 0; i < stage.Tilesets.Count; i++)
+        if (fresh is null) return;
+        for (int i = 0; i < stage.Tilesets.Count && i < fresh.Tilesets.Count; i++)
         {
             var (stored, baked) = (stage.Tilesets[i], fresh.Tilesets[i]);
             if (stored.Name != baked.Name) Report(At(i), $"name is \"{stored.Name}\"; baking gives \"{baked.Name}\"");
