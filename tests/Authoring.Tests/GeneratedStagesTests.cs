@@ -40,6 +40,9 @@ public class GeneratedStagesTests
         Assert.InRange(stages[29].Tilesets.Count / (float)stages[0].Tilesets.Count, 2.5f, 3.5f);
         Assert.InRange(Enemies(stages[29]) / (float)Enemies(stages[0]), 2.5f, 3.5f);
         Assert.True(Tiles(stages[29]) > 2.5f * Tiles(stages[0]));
+        for (int i = 1; i < stages.Count; i++) Assert.True(stages[i].Tilesets.Count >= stages[i - 1].Tilesets.Count, $"stage {i + 1} shrinks");
+        var decades = Enumerable.Range(0, 3).Select(d => stages.Skip(10 * d).Take(10).Average(Enemies)).ToList();
+        Assert.True(decades[0] < decades[1] && decades[1] < decades[2], "enemies grow decade by decade: " + string.Join(", ", decades));
 
         foreach (var s in stages)
         {

@@ -22,7 +22,7 @@ public class ValidatorTests
         { "enemy count", f => f with { tileAllEnemyCount = f.tileAllEnemyCount - 1 }, "tileAllEnemyCount is" },
         { "tileset count", f => f with { tilesetCountOther = f.tilesetCountOther + 1 }, "tilesetCountOther is" },
         { "start centre", f => f with { startCenterPoint = f.startCenterPoint + Vector3.UnitX }, "startCenterPoint is" },
-        { "name", f => { f.tilesets[2] = Set(f, 2) with { name = "[2] OTHER (N) <4>" }; return f; }, "baking gives \"[2] OTHER (R) <4>\"" },
+        { "name", f => { f.tilesets[2] = Set(f, 2) with { name = "[2] renamed by hand" }; return f; }, "name is \"[2] renamed by hand\"; baking gives \"[2] OTHER" },
         { "bounds", f => { f.tilesets[3] = Set(f, 3) with { bounds = Set(f, 3).bounds with { size = Vector3.One } }; return f; }, "bounds are" },
         { "unreached tileset", f => { Set(f, 3).unlockAppear!.Clear(); Set(f, 2).unlockAppear!.Clear(); return f; }, "tileset 4: is never revealed" },
         { "reward link without a group", f => { f.tilesets[3] = Set(f, 3) with { rewardAppear = [7] }; return f; }, "no three-way group shown at capture" },

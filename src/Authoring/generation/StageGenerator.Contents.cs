@@ -33,13 +33,14 @@ public sealed partial class StageGenerator
 
         int enemySets = 0;
         int bonusSet = PickBonusTileset();
+        var shares = ShareEnemies();
         for (int i = 0; i < plans.Count; i++)
         {
             var set = stage.Tilesets[i];
             switch (plans[i].Role)
             {
                 case TilesetRole.Enemy:
-                    FillEnemies(i, set, enemySets++, i == bonusSet);
+                    FillEnemies(i, set, enemySets++, shares[i], i == bonusSet);
                     if (random.Chance(0.25f) && !plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: random.Chance(0.5f));
                     if (!plans[i].Closable && random.Chance(0.4f)) AddMarker(i, set);
                     break;
@@ -67,10 +68,30 @@ public sealed partial class StageGenerator
         return candidates.Count == 0 ? -1 : random.Pick(candidates);
     }
 
-    private void FillEnemies(int index, DraftTileset set, int ordinal, bool withBonus)
+    /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each, the rest one by one where there is room.</summary>
+    private int[] ShareEnemies()
+    {
+        var shares = new int[plans.Count];
+        var sets = Enumerable.Range(0, plans.Count).Where(i => plans[i].Role == TilesetRole.Enemy).ToList();
+        int left = recipe.EnemyBudget;
+        foreach (int i in sets)
+        {
+            shares[i] = Math.Min(StageRecipe.MinEnemies, left);
+            left -= shares[i];
+        }
+        while (left > 0)
+        {
+            var open = sets.Where(i => shares[i] < StageRecipe.MaxEnemies * plans[i].Patches.Count).ToList();
+            if (open.Count == 0) break;
+            shares[random.Pick(open)]++;
+            left--;
+        }
+        return shares;
+    }
+
+    private void FillEnemies(int index, DraftTileset set, int ordinal, int count, bool withBonus)
     {
         var plan = plans[index];
-        int count = random.Range(recipe.MinEnemies, recipe.MaxEnemies + 1) + (plan.Patches.Count - 1);
         set.AppearAggro = random.Chance(recipe.AppearAggroChance);
         for (int k = 0; k < count; k++)
         {

@@ -13,10 +13,10 @@ public sealed partial class StageGenerator
         for (int i = 0; i < recipe.Crossroads; i++) steps.Add(Step.Crossroad);
         for (int i = 0; i < recipe.RewardLinks; i++) steps.Add(Step.RewardLink);
         for (int i = 0; i < recipe.NeutralCount; i++) steps.Add(Step.Neutral);
-        int planned = 1 + 1 + recipe.Crossroads * 3 + recipe.RewardLinks + recipe.NeutralCount + (recipe.HasSubBoss ? 1 : 0);
-        for (int i = planned; i < recipe.TilesetCount; i++) steps.Add(Step.Enemy);
+        for (int i = recipe.FeatureTilesetCount; i < recipe.TilesetCount; i++) steps.Add(Step.Enemy);
         random.Shuffle(steps);
-        // The first step out of the start is always a plain fight, so every stage opens the same way.
+        // The first step out of the start is always a plain fight, so every stage opens the same way (the count
+        // leaves room for at least one).
         steps.Remove(Step.Enemy);
         steps.Insert(0, Step.Enemy);
         if (recipe.HasSubBoss) steps.Insert(steps.Count * 2 / 3, Step.SubBoss);

@@ -11,8 +11,28 @@ public sealed record StageRecipe(int Number)
     /// <summary>0 for stage 1, 1 for stage 30.</summary>
     public float Progress => (Number - 1) / (float)(StageCount - 1);
 
-    /// <summary>Every tileset, the start and the boss arena included.</summary>
-    public int TilesetCount => 6 + (int)MathF.Round(11f * Progress);
+    /// <summary>
+    /// Every tileset, the start and the boss arena included: the target size, or more where the stage's features need
+    /// it, and never fewer than an earlier stage has.
+    /// </summary>
+    public int TilesetCount
+    {
+        get
+        {
+            int count = 0;
+            for (int n = 1; n <= Number; n++)
+            {
+                var r = new StageRecipe(n);
+                count = Math.Max(count, Math.Max(r.TargetTilesetCount, r.FeatureTilesetCount + 1));
+            }
+            return count;
+        }
+    }
+
+    private int TargetTilesetCount => 6 + (int)MathF.Round(11f * Progress);
+
+    /// <summary>The tilesets the start, the last tileset, crossroads, reward links, neutral ones and a sub-boss take.</summary>
+    internal int FeatureTilesetCount => 2 + Crossroads * 3 + RewardLinks + NeutralCount + (HasSubBoss ? 1 : 0);
 
     /// <summary>The seed of the stage; fixed so regeneration writes the same bytes.</summary>
     public ulong Seed => 0x5EED0000UL + (ulong)Number * 7919UL;
@@ -30,9 +50,12 @@ public sealed record StageRecipe(int Number)
 
     public int NeutralCount => 1 + Number / 10;
 
-    public int MinEnemies => 2;
+    /// <summary>Ordinary enemies over all the enemy tilesets (bosses, their escorts and the bonus enemy come on top).</summary>
+    public int EnemyBudget => 10 + (int)MathF.Round(17f * Progress);
 
-    public int MaxEnemies => Progress < 0.5f ? 3 : 4;
+    public const int MinEnemies = 2;
+
+    public const int MaxEnemies = 5;
 
     public float RangedShare => 0.12f + 0.3f * Progress;
 
