@@ -131,4 +131,20 @@ public class LifecycleTests
         Assert.Same(a, keep.GetComponentInChildren<Recorder>(includeInactive: true));
         Assert.Null(keep.GetComponentInChildren<Recorder>());
     }
+
+    [Fact]
+    public void Destroyed_objects_read_as_missing_but_collections_still_tell_them_apart()
+    {
+        using var host = new GameHost();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var list = new List<SceneObject> { a, b };
+        SceneObject.Destroy(a);
+        SceneObject.Destroy(b);
+        host.Step();
+
+        Assert.True(a == b);            // both missing
+        list.Remove(b);
+        Assert.Same(a, Assert.Single(list));
+    }
 }

@@ -1,0 +1,51 @@
+using PlanetHex.Platform;
+
+namespace PlanetHex.Game;
+
+/// <summary>
+/// Stops the game while the device is offline: a check without a connection freezes game time and shows an overlay
+/// with a retry button; a check with one hides it and gives the old time scale back. Survives scene loads.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class AirplaneManager : Component
+{
+    public static AirplaneManager Instance { get; private set; } = null!;
+
+    public Button retryButton = null!;
+
+    /// <summary>The overlay; shown = enabled.</summary>
+    public Canvas canvas = null!;
+
+    public float defaultTimeScale = 1f;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        canvas.Enabled = false;
+        retryButton.OnClick.AddListener(() => CheckNetworkReachability());
+    }
+
+    /// <summary>Checks the connection, freezing or restoring game time; true while the overlay is shown afterwards.</summary>
+    public bool CheckNetworkReachability()
+    {
+        bool reachable = Network.Reachability != NetworkReachability.NotReachable;
+        if (reachable && canvas.Enabled)
+        {
+            Time.TimeScale = defaultTimeScale;
+            canvas.Enabled = false;
+        }
+        else if (!reachable && !canvas.Enabled)
+        {
+            // Only when closing the gate: a second offline check must not store the frozen 0.
+            defaultTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+            canvas.Enabled = true;
+        }
+        return canvas.Enabled;
+    }
+}

@@ -1,0 +1,47 @@
+using PlanetHex.Platform;
+
+namespace Tarnwick;
+
+/// <summary>Lets an interstitial through only once <see cref="interval"/> seconds have passed since the last reset.</summary>
+public sealed class TimeInterstitialShower : Component
+{
+    public static TimeInterstitialShower? instance { get; private set; }
+
+    /// <summary>Seconds between interstitials; 0 lets every check through.</summary>
+    public float interval;
+
+    /// <summary>Real time since start-up at the last reset.</summary>
+    public float lastShown;
+
+    protected override void Awake()
+    {
+        if (instance is not null && !instance.IsDestroyed && !ReferenceEquals(instance, this))
+        {
+            SceneObject.Destroy(this);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void SetInterval(float value) => interval = value;
+
+    /// <summary>Restarts the interval; called when an interstitial closes or a rewarded ad pays out.</summary>
+    public void ResetTime() => lastShown = Time.RealtimeSinceStartup;
+
+    /// <summary>Asks for an interstitial at <paramref name="placement"/> if the interval has passed.</summary>
+    /// <remarks><see cref="lastShown"/> is not moved here: an interstitial that was not ready is tried again next time.</remarks>
+    public void CheckTimeAndShowInterstitial(string placement)
+    {
+        var ads = AdsManager.instance;
+        if (ads is null || ads.isNoAds) return;
+        float elapsed = Time.RealtimeSinceStartup - lastShown;
+        if (elapsed <= interval) return;
+        ads.ShowInterstitial(placement);
+        Log.Info("====Interval  " + elapsed);
+    }
+}
