@@ -11,7 +11,7 @@ namespace PlanetHex.Game;
 public sealed partial class Draw2DMesh : Component
 {
     /// <summary>Shader of a fill made at run time: unlit, with alpha, bent with the world.</summary>
-    public const string FILL_SHADER = "Curved/CurvedSurfaceUnlitAlpha";
+    public const string FILL_SHADER = ToonProperties.UnlitAlphaShader;
 
     // Refinement settings of the fill's triangulation: an even mesh, so the world bend shows smoothly.
     private const float MIN_ANGLE = 26f;
