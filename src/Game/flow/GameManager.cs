@@ -1,0 +1,111 @@
+using System.Numerics;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Game;
+
+/// <summary>
+/// The spine of the game's flow: owns the game state, loads the current stage's content, runs the lobby, starts and
+/// clears a stage, and carries the player between stages with a rocket that lands in the lobby and at the clear.
+/// </summary>
+/// <remarks>
+/// Its start runs after the player's and the camera director's (execution order): the first lobby load parks the
+/// player, which must have run its own start already, and chooses the lobby rig, which the director's start must
+/// not undo.
+/// </remarks>
+[ExecutionOrder(100)]
+public sealed partial class GameManager : Component
+{
+    public const float LOBBY_TIME = 1.5f;
+    public const float CLEAR_TIME = 2.0f;
+    public const int END_STAGE = 30;
+
+    public static GameManager Instance { get; private set; } = null!;
+
+    public GameCanvas gameCanvas = null!;
+
+    /// <summary>The parent of colleagues; off while the lobby is rebuilt.</summary>
+    public SceneObject userRoot = null!;
+    public Button lobbyNextButton = null!;
+
+    /// <summary>The rocket, with the children "Fire", "Door" and "Stair".</summary>
+    public SceneObject rocketObject = null!;
+    public SceneObject rocketStandObject = null!;
+
+    /// <summary>The rocket's landing point relative to the stage's start point.</summary>
+    public Vector3 rocketOffset = new(0f, 0f, 12f);
+    public SceneObject? player;
+
+    public List<UnitColleague> colleagueList = new();
+    public List<UnitColleague> colleagueDeathList = new();
+    public int currentLevel;
+    public List<BossInfo> stageBossList = BossInfo.Defaults();
+    public SceneObject? stageObject;
+    public Sequence? startSequence;
+    public Sequence? endSequence;
+    public Text restartText = null!;
+    public WeaponItem[] specialWeapons = Array.Empty<WeaponItem>();
+
+    private GameState _state = GameState.LOBBY;
+
+    /// <summary>A stage's boss, for the battle screen's icon and the ending.</summary>
+    public sealed class BossInfo
+    {
+        public bool Has;
+        public int Stage;
+        public string Name = "";
+        public string? Icon;
+
+        /// <summary>One entry per stage, none with a boss, until the stage content names them.</summary>
+        internal static List<BossInfo> Defaults()
+        {
+            var list = new List<BossInfo>(END_STAGE);
+            for (int i = 1; i <= END_STAGE; i++) list.Add(new BossInfo { Stage = i });
+            return list;
+        }
+    }
+
+    /// <summary>The game state; every assignment, also of the same value, is announced.</summary>
+    public GameState State
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            Callback.Instance.Call(CallbackType.ON_CHANGE_GAMESTATE);
+        }
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        gameCanvas.Init();
+        Time.TargetFrameRate = 60;
+        LoadLobby(true, 0);
+        Navigation.PathfindingIterationsPerFrame = 10000;
+        specialWeapons = Resources.LoadAll<WeaponItem>("Weapon/Special");
+    }
+
+    protected override void Update()
+    {
+        // Debug keys of a hardware keyboard.
+        if (Input.GetKeyDown(Key.D)) LoadLobby(false, currentLevel + 1);
+        if (Input.GetKeyDown(Key.A)) LoadLobby(false, currentLevel - 1);
+        if (Input.GetKeyDown(Key.C)) DropColleague(Vector3.Zero);
+    }
+
+    public GameCanvas GetGameCanvas() => gameCanvas;
+
+    public int GetCurrentLevel() => currentLevel;
+
+    /// <summary>The stage content a level plays: levels above 30 repeat 1–30; 0 and below play 1.</summary>
+    public static int ClampLevel(int l) => l > END_STAGE ? (l - 1) % END_STAGE + 1 : Math.Max(l, 1);
+
+    public BossInfo GetBossInfo(int stage) => stageBossList[ClampLevel(stage) - 1];
+
+    public void RestartStage() => LoadLobby(false, currentLevel);
+
+    public void NextStage() => LoadLobby(false, currentLevel + 1);
+
+    public void PrevStage() => LoadLobby(false, currentLevel - 1);
+}

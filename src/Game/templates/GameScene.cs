@@ -1,0 +1,126 @@
+using System.Numerics;
+using PlanetHex.Platform;
+using Tarnwick;
+
+namespace PlanetHex.Game;
+
+/// <summary>
+/// The game scene "Game": the publisher's managers, then the game's managers in their start-up order (event bus,
+/// saved progress, game manager, pool, camera director, sound, connection guard, player), the screens, the main
+/// camera with its blender and the world's curvature.
+/// </summary>
+public static class GameScene
+{
+    public const string NAME = "Game";
+
+    /// <summary>The battle rig: above and behind the player, about 35 units visible to each side on a portrait screen.</summary>
+    public static readonly Vector3 BattleOffset = new(0f, 88f, -64f);
+
+    private static bool templatesRegistered;
+
+    /// <summary>Registers the scene and, once, every template the game instantiates.</summary>
+    public static void Register()
+    {
+        if (!templatesRegistered)
+        {
+            StageTemplates.RegisterAll();
+            RocketTemplates.Register();
+            UnitTemplates.Register();
+            templatesRegistered = true;
+        }
+        SceneManager.Register(NAME, Build);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var publisher = new SceneObject("Publisher");
+        publisher.AddComponent<AdsManager>();
+        publisher.AddComponent<TimeInterstitialShower>();
+        publisher.AddComponent<EventsManager>();
+
+        new SceneObject("Callback").AddComponent<Callback>();
+        new SceneObject("SaveManager").AddComponent<SaveManager>();
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        new SceneObject("ObjectPool").AddComponent<ObjectPool>();
+        var cameras = BuildCameraManager();
+        new SceneObject("SoundManager").AddComponent<SoundManager>().initData = SoundClips.Create();
+        BuildAirplaneManager();
+
+        var user = new SceneObject("User");
+        var player = Resources.Instantiate(UnitTemplates.PLAYER, user.Transform);
+        var crew = new SceneObject("Crew", user);
+
+        var ui = GameCanvasLayout.Build();
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var main = camera.AddComponent<Camera>();
+        main.FieldOfView = 60f;
+        main.FarClip = 2000f;
+        var brain = camera.AddComponent<CameraBrain>();
+        new SceneObject("CurvedWorld").AddComponent<CurvedWorld>();
+
+        game.gameCanvas = ui.Canvas;
+        game.userRoot = crew;
+        game.lobbyNextButton = ui.NextButton;
+        game.restartText = ui.RestartText;
+        game.player = player;
+        game.rocketObject = Resources.Instantiate(RocketTemplates.ROCKET);
+        game.rocketStandObject = Resources.Instantiate(RocketTemplates.STAND);
+        ui.Canvas.lobbyStartButton.GetComponent<Button>()!.OnClick.AddListener(game.StartStage);
+        ui.NextButton.OnClick.AddListener(game.NextStage);
+        ui.PrevButton.OnClick.AddListener(game.PrevStage);
+        ui.RestartButton.OnClick.AddListener(game.RestartStage);
+
+        cameras.cameraBlender = brain;
+        cameras.mainCamera = main;
+        var follow = player.Transform;
+        foreach (var type in new[] { CameraType.DEFAULT, CameraType.ROCKET, CameraType.OUTRO, CameraType.DEATH, CameraType.BOSS })
+            cameras.virtualCameras[(int)type].Follow = follow;
+        cameras.virtualCameras[(int)CameraType.OUTRO].LookAt = follow;
+        cameras.virtualCameras[(int)CameraType.DEATH].LookAt = follow;
+    }
+
+    /// <summary>The camera director with its seven rigs; only the battle rig starts active.</summary>
+    public static CameraManager BuildCameraManager()
+    {
+        var obj = new SceneObject("CameraManager");
+        var director = obj.AddComponent<CameraManager>();
+        director.manualTransform = new SceneObject("Manual Target", obj).Transform;
+        // Offsets from the follow target; the OUTRO and DEATH rigs stand in front and look back at the player,
+        // who turns to face −z at the clear.
+        director.virtualCameras[(int)CameraType.DEFAULT] = Rig(obj, CameraType.DEFAULT, BattleOffset);
+        director.virtualCameras[(int)CameraType.ROCKET] = Rig(obj, CameraType.ROCKET, new Vector3(0f, 60f, -60f));
+        director.virtualCameras[(int)CameraType.MANUAL] = Rig(obj, CameraType.MANUAL, new Vector3(0f, 60f, -45f));
+        director.virtualCameras[(int)CameraType.MANUAL].Follow = director.manualTransform;
+        director.virtualCameras[(int)CameraType.LOBBY] = Rig(obj, CameraType.LOBBY, new Vector3(0f, 80f, -80f));
+        director.virtualCameras[(int)CameraType.OUTRO] = Rig(obj, CameraType.OUTRO, new Vector3(0f, 28f, -48f));
+        director.virtualCameras[(int)CameraType.DEATH] = Rig(obj, CameraType.DEATH, new Vector3(0f, 45f, -30f));
+        director.virtualCameras[(int)CameraType.BOSS] = Rig(obj, CameraType.BOSS, new Vector3(0f, 115f, -84f));
+        for (int i = 1; i < director.virtualCameras.Length; i++) director.virtualCameras[i].SceneObject.SetActive(false);
+        return director;
+    }
+
+    /// <summary>The connection guard with its overlay: a dark screen, a message and the retry button.</summary>
+    public static AirplaneManager BuildAirplaneManager()
+    {
+        var overlay = Ui.Canvas("AirplaneManager", sortingOrder: 100);
+        var guard = overlay.SceneObject.AddComponent<AirplaneManager>();
+        var screen = overlay.SceneObject;
+        Ui.Panel(screen, "Shade", Anchors.Stretch, Vector2.Zero, Color.FromHtml("#0B1220", 0.92f));
+        Ui.Text(screen, "Message", "No internet connection.\nConnect and try again.", 64f, Anchors.Center,
+            new Vector2(900f, 300f), new Vector2(0f, 160f), bold: true);
+        guard.retryButton = Ui.Button(screen, "Retry", "panel", Anchors.Center, new Vector2(420f, 150f),
+            position: new Vector2(0f, -120f), label: "RETRY", labelSize: 64f);
+        guard.canvas = overlay;
+        return guard;
+    }
+
+    // A rig keeps its own rotation, looking back along its offset at the point it follows.
+    private static VirtualCamera Rig(SceneObject parent, CameraType type, Vector3 offset)
+    {
+        var rig = new SceneObject("Rig " + type, parent).AddComponent<VirtualCamera>();
+        rig.FollowOffset = offset;
+        rig.FieldOfView = 60f;
+        rig.Transform.Rotation = Transform.LookRotation(-offset, Vector3.UnitY);
+        return rig;
+    }
+}

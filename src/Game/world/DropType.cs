@@ -1,0 +1,7 @@
+namespace PlanetHex.Game;
+
+/// <summary>Kind of drop a dying enemy leaves.</summary>
+public enum DropType
+{
+    GOLD = 0,
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Game;
+
+// Spatial queries: linear scans over the registry's lists, with the game's truncated distance order.
+public sealed partial class TileManager
+{
+    private readonly List<HexagonTile> tileScratch = new();
+    private readonly Plane[] frustum = new Plane[GeometryUtility.FrustumPlaneCount];
+
+    /// <summary>
+    /// Sorts <see cref="enemies"/> in place, nearest to <paramref name="unit"/> first, and returns the first; with
+    /// <paramref name="frustumOut"/>, the first whose body is entirely off screen.
+    /// </summary>
+    public UnitEnemy? FindNearestEnemy(UnitBase unit, bool frustumOut)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        DistanceOrder.SortComponents(enemies, unit.Transform.Position);
+        return PickSorted(frustumOut);
+    }
+
+    /// <summary>As <see cref="FindNearestEnemy"/>, farthest first.</summary>
+    public UnitEnemy? FindFarthestEnemy(UnitBase unit, bool frustumOut)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        DistanceOrder.SortComponentsFarthest(enemies, unit.Transform.Position);
+        return PickSorted(frustumOut);
+    }
+
+    private UnitEnemy? PickSorted(bool frustumOut)
+    {
+        if (enemies.Count == 0) return null;
+        if (!frustumOut) return enemies[0];
+        var camera = Camera.Main;
+        // Without a camera nothing is on screen.
+        if (camera is null) return enemies[0];
+        GeometryUtility.CalculateFrustumPlanes(camera, frustum);
+        foreach (var enemy in enemies)
+            if (!GeometryUtility.TestPlanesAABB(frustum, BoundsOf(enemy))) return enemy;
+        return null;
+    }
+
+    /// <summary>Enemies other than <paramref name="unit"/> within <paramref name="range"/> of it (the edge counts), in registry order.</summary>
+    public List<UnitEnemy> FindInRangeEnemy(UnitBase unit, float range)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var from = unit.Transform.Position;
+        var list = new List<UnitEnemy>();
+        foreach (var enemy in enemies)
+            if (!ReferenceEquals(enemy, unit) && Vector3.Distance(enemy.Transform.Position, from) <= range) list.Add(enemy);
+        return list;
+    }
+
+    /// <summary>Enemies within <paramref name="range"/> of <paramref name="pos"/> (the edge counts), in registry order.</summary>
+    public List<UnitEnemy> FindInRangeEnemy(Vector3 pos, float range)
+    {
+        var list = new List<UnitEnemy>();
+        foreach (var enemy in enemies)
+            if (Vector3.Distance(enemy.Transform.Position, pos) <= range) list.Add(enemy);
+        return list;
+    }
+
+    /// <summary>Enemies whose body is at least partly on screen, in registry order.</summary>
+    public List<UnitEnemy> FindInFrustumEnemy()
+    {
+        var list = new List<UnitEnemy>();
+        var camera = Camera.Main;
+        if (camera is null) return list;
+        GeometryUtility.CalculateFrustumPlanes(camera, frustum);
+        foreach (var enemy in enemies)
+            if (GeometryUtility.TestPlanesAABB(frustum, BoundsOf(enemy))) list.Add(enemy);
+        return list;
+    }
+
+    /// <summary>The world box of an enemy's body: its first renderer, or a point at its position.</summary>
+    private static Bounds BoundsOf(UnitEnemy enemy)
+    {
+        var render = enemy.GetComponentInChildren<Renderer>();
+        return render is null ? new Bounds(enemy.Transform.Position, Vector3.Zero) : render.Bounds;
+    }
+
+    /// <summary>
+    /// The tileset whose bounds hold the object; where several do, the first in the list unless a later one has a
+    /// strictly greater owner (captured over neutral over enemy).
+    /// </summary>
+    public HexagonTileset? GetObjectTileSet(TileObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var pos = obj.Transform.Position;
+        HexagonTileset? taken = null;
+        foreach (var set in tilesets)
+        {
+            if (!set.IsContainPosition(pos)) continue;
+            if (taken is null || set.own > taken.own) taken = set;
+        }
+        return taken;
+    }
+
+    /// <summary>The tile of the object's current tileset nearest to it; nothing without a listed tileset.</summary>
+    public HexagonTile? GetObjectTile(TileObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var current = obj.inheritanceTileset;
+        if (current is null || !tilesets.Contains(current)) return null;
+        tileScratch.Clear();
+        current.SceneObject.CollectInChildren(tileScratch, includeInactive: true);
+        var pos = obj.Transform.Position;
+        HexagonTile? best = null;
+        float bestDistance = 0f;
+        foreach (var tile in tileScratch)
+        {
+            float d = Vector3.Distance(tile.Transform.Position, pos);
+            if (best is null || DistanceOrder.Compare(d, bestDistance) < 0)
+            {
+                best = tile;
+                bestDistance = d;
+            }
+        }
+        tileScratch.Clear();
+        return best;
+    }
+}
