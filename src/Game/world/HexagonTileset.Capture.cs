@@ -31,7 +31,7 @@ public sealed partial class HexagonTileset
             t.ScaleTo(scale, APPEAR_TIME).SetEase(Ease.OutBack).SetDelay(MARKER_INTERVAL * marker++);
         }
 
-        Callback.Instance?.Call(CallbackType.ON_TILESET_OCCUPATION);
+        Live.Bus?.Call(CallbackType.ON_TILESET_OCCUPATION);
     }
 
     /// <summary>
@@ -69,8 +69,8 @@ public sealed partial class HexagonTileset
         if (!(ratio >= 1f)) yield break;
         // Two captures close together both see the map taken; only a check made during play clears the stage, so the
         // clear runs once.
-        var game = GameManager.Instance;
-        if (!EngineObject.IsMissing(game) && game!.State == GameState.GAME) game.GameClear();
+        var game = Live.Game;
+        if (game is not null && game.State == GameState.GAME) game.GameClear();
     }
 
     /// <summary>A dying enemy reports here; the last one captures the tileset.</summary>
@@ -104,6 +104,6 @@ public sealed partial class HexagonTileset
             if (obj is HexagonTile { navmesh: { } navmesh }) navmesh.Enabled = true;
         }
         TileManager.Instance?.RemoveTileCount(count);
-        Callback.Instance?.Call(CallbackType.ON_TILESET_OCCUPATION);
+        Live.Bus?.Call(CallbackType.ON_TILESET_OCCUPATION);
     }
 }

@@ -73,10 +73,10 @@ public sealed partial class TileManager
         return list;
     }
 
-    /// <summary>The world box of an enemy's body: its first renderer, or a point at its position.</summary>
+    /// <summary>The world box of an enemy's body (its renderer), or a point at its position.</summary>
     private static Bounds BoundsOf(UnitEnemy enemy)
     {
-        var render = enemy.GetComponentInChildren<Renderer>();
+        var render = EngineObject.IsMissing(enemy.render) ? enemy.GetComponentInChildren<Renderer>() : enemy.render;
         return render is null ? new Bounds(enemy.Transform.Position, Vector3.Zero) : render.Bounds;
     }
 
