@@ -43,7 +43,6 @@ public sealed partial class Projectile : Component, IObjectPoolClean, ITriggerHa
     private Vector3 startPos;
     private Vector3 endPos;
     private Tween? flight;
-    private float landAt;
 
     private WeaponProjectileSetting Setting => data!.Item!.ProjectileSetting;
 
@@ -81,7 +80,6 @@ public sealed partial class Projectile : Component, IObjectPoolClean, ITriggerHa
         this.startPos = startPos;
         this.endPos = endPos;
         float lifeTime = data.Item!.ProjectileSetting.LifeTime;
-        landAt = Time.GameTime + lifeTime;
         flight = Tween.To(() => elapse, MoveAlongArc, 1f, lifeTime)
             .SetEase(Ease.Linear)
             .SetTarget(this)
@@ -134,12 +132,13 @@ public sealed partial class Projectile : Component, IObjectPoolClean, ITriggerHa
     {
         // NOTE: the pool's timed return and the arc's tween fall due together at the end of a flight, and routines
         // run before tweens in a frame; land first, or the landing would be lost with the return.
-        if (init && flight is { IsActive: true } && IsParabola && Time.GameTime + LandingTolerance >= landAt)
+        // The tween would reach its end in this frame's tween update anyway; this only brings the landing forward.
+        if (init && flight is { IsActive: true } && IsParabola &&
+            flight.Elapsed + Time.DeltaTime >= flight.Duration - LandingTolerance)
             flight.Complete();
     }
 
-    // Float game time loses precision over a long session; a landing a millisecond early is never visible.
-    private const float LandingTolerance = 1e-3f;
+    private const float LandingTolerance = 1e-5f;
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
