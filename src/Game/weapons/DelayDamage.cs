@@ -25,7 +25,7 @@ public static class DelayDamage
         Draw2DMesh.DrawCircle(setting.DelayTime, pos, setting.Radius, WARNING, pool.GetPoolTempRoot());
         yield return new WaitForSeconds(setting.DelayTime);
 
-        if (setting.TimeoutEffectPath.Length > 0) WeaponSide.PlayEffect(setting.TimeoutEffectPath, null, pos, Quaternion.Identity);
+        if (setting.TimeoutEffectPath.Length > 0) PooledEffect.Play(setting.TimeoutEffectPath, null, pos, Quaternion.Identity);
         if (setting.TimeoutSFX.Length > 0) SoundManager.Instance.PlaySFX(setting.TimeoutSFX, SoundManager.SFX_VOLUME);
 
         float ratio = data.Ratio * item.DOTSetting.DamagePercent;

@@ -24,7 +24,7 @@ public sealed partial class Projectile
                 var rotation = target is null
                     ? Quaternion.Identity
                     : Quaternion.Inverse(Transform.LookRotation(direction, Vector3.UnitY));
-                WeaponSide.PlayEffect(hitPrefabPath, null, position, rotation);
+                PooledEffect.Play(hitPrefabPath, null, position, rotation);
             }
             if (!EngineObject.IsMissing(target)) target!.TakeDamage(item.Damage(data.Level, data.Ratio));
             if (item.EnableSplash) Splash(item, position, target);

@@ -36,7 +36,7 @@ public static class RectDamage
             var at = candidate.Transform.Position;
             if (!InBox(pos, forward, setting.Width, item.Range, at)) continue;
             if (setting.HitEffectPath.Length > 0)
-                WeaponSide.PlayEffect(setting.HitEffectPath, null, at,
+                PooledEffect.Play(setting.HitEffectPath, null, at,
                     Quaternion.Inverse(Transform.LookRotation(forward, Vector3.UnitY)));
             candidate.TakeDamage(item.Damage(data.Level, 1f));
         }
