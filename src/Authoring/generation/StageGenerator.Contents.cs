@@ -154,7 +154,8 @@ public sealed partial class StageGenerator
         var cell = reach.Where(c => !IsUsed(index, c))
             .OrderBy(c => middle.Sum(m => m.DistanceTo(c))).ThenBy(c => c.R).ThenBy(c => c.Q).First();
         Use(index, cell);
-        int bossType = type == DraftEnemyType.MAIN_BOSS ? (recipe.Number / 3 - 1) % 3 : recipe.Number % 3;
+        // Main bosses take the three kinds in turn; sub-bosses run a step behind, so a stage with both shows two kinds.
+        int bossType = type == DraftEnemyType.MAIN_BOSS ? (recipe.Number / 3 - 1) % 3 : (recipe.Number + 1) / 3 % 3;
         var boss = new DraftEnemy
         {
             Template = type == DraftEnemyType.MAIN_BOSS ? UnitTemplates.MAIN_BOSS : UnitTemplates.SUB_BOSS,
