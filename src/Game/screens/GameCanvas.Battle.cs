@@ -167,9 +167,9 @@ public sealed partial class GameCanvas
         .SetLoops(-1, LoopType.Restart);
 
     // The weapon's screen face, in one place.
-    private static string NameOf(WeaponItem weapon) => weapon.weaponName;
+    private static string NameOf(WeaponItem weapon) => weapon.WeaponName;
 
-    private static string? IconOf(WeaponItem weapon) => weapon.weaponIcon;
+    private static string? IconOf(WeaponItem weapon) => weapon.WeaponIcon;
 
-    private static bool IsUnique(WeaponItem weapon) => weapon.gradeType == WeaponGradeType.UNIQUE;
+    private static bool IsUnique(WeaponItem weapon) => weapon.WeaponGradeType == WeaponGradeType.UNIQUE;
 }

@@ -34,7 +34,7 @@ public static partial class GameCanvasLayout
         var ending = Ui.Panel(root, "Ending", Anchors.Stretch, Vector2.Zero, new Color(0f, 0f, 0f, 0f), raycastTarget: false);
         canvas.endingScreen = ending;
         var screen = ending.SceneObject;
-        Shadowed(screen, "Title", "STAGE CLEAR!", 116f, Anchors.Top, new Vector2(1040f, 160f), new Vector2(0f, -150f), Gold);
+        Shadowed(screen, "Title", "STAGE CLEAR!", 116f, Anchors.Top, new Vector2(1040f, 160f), new Vector2(0f, -70f), Gold);
 
         const float r = EndingPlanetArt.RADIUS;
         var size = new Vector2(2f * r, 2f * r);
@@ -72,7 +72,7 @@ public static partial class GameCanvasLayout
 
         // The flag's parent sits so that its landing point, (85, 1172), is on the planet's top.
         var flagRoot = Ui.Node(planet, "Flag Root", Anchors.Center, Vector2.Zero, new Vector2(0f, r - GameCanvas.FlagLanded.Y)).SceneObject;
-        var flag = Ui.Node(flagRoot, "Flag", Anchors.Center, new Vector2(190f, 250f), pivot: new Vector2(0.1f, 0.03f)).SceneObject;
+        var flag = Ui.Node(flagRoot, "Flag", Anchors.Center, new Vector2(160f, 210f), pivot: new Vector2(0.1f, 0.03f)).SceneObject;
         flag.Transform.LocalPosition = GameCanvas.FlagLanded;
         canvas.endingPlanetFlag = (Image)flag.AddComponent(new Image { Sprite = "flag", Color = new Color(1f, 1f, 1f, 0f), RaycastTarget = false });
         var burst = Ui.Node(flag, "Effect", Anchors.BottomLeft, new Vector2(300f, 300f), new Vector2(19f, 8f), new Vector2(0.5f, 0.5f));

@@ -113,12 +113,12 @@ public class BattleScreenTests
             Assert.Equal(-1, c.startWeaponSeq[i]!.Loops);
         }
 
-        var offers = GameManager.Instance.specialWeapons.ToDictionary(w => w.weaponName);
+        var offers = GameManager.Instance.specialWeapons.ToDictionary(w => w.WeaponName);
         for (int i = 0; i < 3; i++)
         {
             var weapon = offers[Name(buttons[i]).Content];
-            Assert.Equal(weapon.weaponIcon, ((Image)buttons[i].TargetGraphic!).Sprite);
-            Assert.Equal(weapon.gradeType == WeaponGradeType.UNIQUE, buttons[i].SceneObject.Find("Light")!.ActiveSelf);
+            Assert.Equal(weapon.WeaponIcon, ((Image)buttons[i].TargetGraphic!).Sprite);
+            Assert.Equal(weapon.WeaponGradeType == WeaponGradeType.UNIQUE, buttons[i].SceneObject.Find("Light")!.ActiveSelf);
             Assert.Equal(1, buttons[i].OnClick.ListenerCount);
         }
 
@@ -126,7 +126,7 @@ public class BattleScreenTests
         int selections = 0;
         Callback.Instance.SetListener(CallbackType.ON_SELECT_STARTWEAPON, () => selections++, new SceneObject("probe"));
         buttons[1].Press();
-        Assert.Equal(second, PlayerManager.Instance.weaponData.Item!.weaponName);
+        Assert.Equal(second, PlayerManager.Instance.weaponData.Item!.WeaponName);
         Assert.False(c.startWeaponScreen.ActiveSelf);
         Assert.Equal(1, selections);
     }
@@ -159,7 +159,7 @@ public class BattleScreenTests
         Assert.False(c.endingScreen.SceneObject.ActiveSelf);
         Assert.True(c.newWeaponScreen.ActiveSelf);
         Assert.Equal(Vector3.Zero, c.newWeaponImage.Transform.LocalScale);
-        Assert.Equal((weapon.weaponIcon, weapon.weaponName),
+        Assert.Equal((weapon.WeaponIcon, weapon.WeaponName),
             (c.newWeaponImage.Sprite, c.newWeaponImage.SceneObject.Find("Name")!.GetComponent<Text>()!.Content));
         host.RunFor(0.45f);
         Assert.Equal(Vector3.One, c.newWeaponImage.Transform.LocalScale);
