@@ -98,10 +98,10 @@ public static class Time
 
     internal static void EndFixedStep() => InFixedStep = false;
 
-    private static float Positive(float value, string name) =>
+    private static float Positive(float value, string property) =>
         value > 0f && float.IsFinite(value)
             ? value
-            : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite number of seconds above 0.");
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"{property} must be a finite number of seconds above 0.");
 
     internal static void Reset()
     {

@@ -12,9 +12,10 @@ public class TimeTests
         using var host = new GameHost();
         // A zero fixed step would spin the frame's fixed-step loop for ever.
         var fixedStep = Assert.Throws<ArgumentOutOfRangeException>(() => PlanetHex.Platform.Time.FixedDeltaTime = seconds);
-        Assert.Equal(nameof(PlanetHex.Platform.Time.FixedDeltaTime), fixedStep.ParamName);
+        Assert.Equal("value", fixedStep.ParamName);
+        Assert.Contains(nameof(PlanetHex.Platform.Time.FixedDeltaTime), fixedStep.Message);
         var maximum = Assert.Throws<ArgumentOutOfRangeException>(() => PlanetHex.Platform.Time.MaximumDeltaTime = seconds);
-        Assert.Equal(nameof(PlanetHex.Platform.Time.MaximumDeltaTime), maximum.ParamName);
+        Assert.Contains(nameof(PlanetHex.Platform.Time.MaximumDeltaTime), maximum.Message);
         host.Step();
         Assert.Equal(0.02f, PlanetHex.Platform.Time.FixedDeltaTime);
     }
