@@ -64,8 +64,9 @@ public static partial class GameCanvasLayout
             var pivot = new Vector2(0.5f, 0.5f) + c / size;
             var player = Ui.Node(reference, "Player", Anchors.Center, size, c, pivot).SceneObject;
             player.AddComponent(new Image { Sprite = "planet_player_" + i, RaycastTarget = false });
-            Ui.Image(player, "Effect", "sparkle", Anchors.Center, new Vector2(340f, 340f), c, raycastTarget: false)
-                .SceneObject.SetActive(false);
+            var sparkle = Ui.Image(player, "Effect", "sparkle", Anchors.Center, new Vector2(340f, 340f), c, raycastTarget: false);
+            Twinkle(sparkle.Transform);
+            sparkle.SceneObject.SetActive(false);
         }
 
         canvas.endingPlanetShield = Ui.Image(planet, "Shield", "planet_shield", Anchors.Center, size * 1.18f, raycastTarget: false);
@@ -77,8 +78,17 @@ public static partial class GameCanvasLayout
         canvas.endingPlanetFlag = (Image)flag.AddComponent(new Image { Sprite = "flag", Color = new Color(1f, 1f, 1f, 0f), RaycastTarget = false });
         var burst = Ui.Node(flag, "Effect", Anchors.BottomLeft, new Vector2(300f, 300f), new Vector2(19f, 8f), new Vector2(0.5f, 0.5f));
         burst.SceneObject.AddComponent(new Image { Sprite = "sparkle", RaycastTarget = false });
+        Twinkle(burst.Transform);
         burst.SceneObject.SetActive(false);
 
         screen.SetActive(false);
+    }
+
+    // The sparkles of the ending breathe and turn a little, for as long as they are shown.
+    private static void Twinkle(Transform sparkle)
+    {
+        sparkle.LocalScale = new Vector3(0.85f);
+        sparkle.ScaleTo(1.1f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        sparkle.LocalRotateTo(new Vector3(0f, 0f, 30f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 }
