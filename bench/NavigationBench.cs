@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using PlanetHex.Platform;
 
@@ -63,36 +62,20 @@ public sealed class NavigationBench : IBenchmark
             frame++;
         }
 
-        // Long enough for the runtime to finish optimising the hot code.
-        var warmup = Stopwatch.StartNew();
-        while (frame < WarmupFrames || warmup.Elapsed.TotalSeconds < 2) Frame();
-        int warmupFrames = frame;
-
-        var times = new double[MeasuredFrames];
-        long allocated = 0;
         int pendingFrames = 0;
-        for (int m = 0; m < MeasuredFrames; m++)
+        void Measured()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
             Frame();
-            times[m] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             for (int i = 0; i < AgentCount; i++)
                 if (agents[i].PathPending) { pendingFrames++; break; }
         }
-
-        Array.Sort(times);
-        double mean = 0;
-        foreach (var t in times) mean += t;
-        mean /= times.Length;
-        output.WriteLine($"{label}: {Navigation.WalkableTileCount} walkable tiles, {AgentCount} agents, {MeasuredFrames} frames after {warmupFrames} warm-up");
-        output.WriteLine($"  frame ms: mean {mean:0.000}, median {times[times.Length / 2]:0.000}, p99 {times[(int)(times.Length * 0.99)]:0.000}, max {times[^1]:0.000}");
-        output.WriteLine($"  bytes allocated per frame: {allocated / (double)MeasuredFrames:0.0}; frames ending with a request pending: {pendingFrames}");
+        FrameStats.Measure(output, $"{label}: {Navigation.WalkableTileCount} walkable tiles, {AgentCount} agents",
+            Measured, WarmupFrames, MeasuredFrames);
+        output.WriteLine($"  frames ending with a request pending: {pendingFrames}");
     }
 
     /// <summary>A 20 × 10 rectangle of tiles with six carved ones; returns the walkable tile centres.</summary>
-    private static List<Vector3> BuildMap(Random random)
+    internal static List<Vector3> BuildMap(Random random)
     {
         var centres = new List<Vector3>();
         var tiles = new List<NavTile>();

@@ -18,7 +18,7 @@ public sealed class PhysicsBench : IBenchmark
 
     public string Name => "physics";
 
-    private sealed class Counter : Component, ITriggerHandler
+    internal sealed class Counter : Component, ITriggerHandler
     {
         public static long Enters, Exits;
         public void OnTriggerEnter(Collider other) => Enters++;
@@ -29,30 +29,7 @@ public sealed class PhysicsBench : IBenchmark
     {
         using var host = new GameHost(seed: 7);
         var random = new Random(7);
-        var objects = new SceneObject[Count];
-        var velocities = new Vector3[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            var o = new SceneObject($"c{i}");
-            o.Transform.Position = new Vector3(Next(random, -Half, Half), Next(random, 0f, 4f), Next(random, -Half, Half));
-            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(random, 0f, MathF.Tau));
-            if (i % 5 < 3)
-            {
-                var s = o.AddComponent<SphereCollider>();
-                s.Radius = Next(random, 0.3f, 2f);
-                s.IsTrigger = i % 3 == 0;
-            }
-            else
-            {
-                var b = o.AddComponent<BoxCollider>();
-                b.Size = new Vector3(Next(random, 1f, 5f), Next(random, 1f, 3f), Next(random, 1f, 5f));
-                b.IsTrigger = i % 3 == 0;
-            }
-            o.AddComponent<Counter>();
-            float angle = Next(random, 0f, MathF.Tau), speed = Next(random, 5f, 40f);
-            velocities[i] = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * speed;
-            objects[i] = o;
-        }
+        var (objects, velocities) = SpawnColliders(random, Count, Half);
 
         var ticks = new long[Steps];
         long bytes = 0;
@@ -85,19 +62,50 @@ public sealed class PhysicsBench : IBenchmark
         output.WriteLine($"step: mean {mean:0.000} ms, median {Ms(ticks[Steps / 2]):0.000} ms, " +
                          $"p99 {Ms(ticks[Steps * 99 / 100]):0.000} ms, max {Ms(ticks[^1]):0.000} ms");
         output.WriteLine($"allocated: {bytes} bytes over {Steps} steps ({(double)bytes / Steps:0.##} per step)");
-        output.WriteLine($"gen-0 collections while measuring (the pool churn allocates outside the step): {GC.CollectionCount(0) - collections}");
+        output.WriteLine($"gen-0 collections while measuring: {GC.CollectionCount(0) - collections}");
         output.WriteLine($"reports: {Counter.Enters} enters, {Counter.Exits} exits in all");
     }
 
-    private static void Move(SceneObject[] objects, Vector3[] velocities, float dt)
+    /// <summary>Moving spheres and boxes over a square of half-size <paramref name="half"/>, a third of them triggers.</summary>
+    internal static (SceneObject[] Objects, Vector3[] Velocities) SpawnColliders(Random random, int count, float half)
+    {
+        var objects = new SceneObject[count];
+        var velocities = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject($"c{i}");
+            o.Transform.Position = new Vector3(Next(random, -half, half), Next(random, 0f, 4f), Next(random, -half, half));
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(random, 0f, MathF.Tau));
+            if (i % 5 < 3)
+            {
+                var s = o.AddComponent<SphereCollider>();
+                s.Radius = Next(random, 0.3f, 2f);
+                s.IsTrigger = i % 3 == 0;
+            }
+            else
+            {
+                var b = o.AddComponent<BoxCollider>();
+                b.Size = new Vector3(Next(random, 1f, 5f), Next(random, 1f, 3f), Next(random, 1f, 5f));
+                b.IsTrigger = i % 3 == 0;
+            }
+            o.AddComponent<Counter>();
+            float angle = Next(random, 0f, MathF.Tau), speed = Next(random, 5f, 40f);
+            velocities[i] = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * speed;
+            objects[i] = o;
+        }
+
+        return (objects, velocities);
+    }
+
+    internal static void Move(SceneObject[] objects, Vector3[] velocities, float dt, float half = Half)
     {
         for (int i = 0; i < objects.Length; i++)
         {
             var t = objects[i].Transform;
             var p = t.Position + velocities[i] * dt;
             // Bounce off the area's edges.
-            if (MathF.Abs(p.X) > Half) { velocities[i].X = -velocities[i].X; p.X = Math.Clamp(p.X, -Half, Half); }
-            if (MathF.Abs(p.Z) > Half) { velocities[i].Z = -velocities[i].Z; p.Z = Math.Clamp(p.Z, -Half, Half); }
+            if (MathF.Abs(p.X) > half) { velocities[i].X = -velocities[i].X; p.X = Math.Clamp(p.X, -half, half); }
+            if (MathF.Abs(p.Z) > half) { velocities[i].Z = -velocities[i].Z; p.Z = Math.Clamp(p.Z, -half, half); }
             t.Position = p;
             if (i % 5 >= 3) t.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt);
         }

@@ -1,10 +1,74 @@
+using System.CommandLine;
+using PlanetHex.Desktop.Hosting;
+
 namespace PlanetHex.Desktop;
 
+/// <summary>Parses the command line, builds the host it asks for and runs it.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("PlanetHex: the window arrives with the desktop front end.");
-        return 0;
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, logs, screenshots and bench plots" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (runs repeat)" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file" };
+        var headless = new Option<bool>("--headless") { Description = "No window: run the simulation only" };
+        var bench = new Option<bool>("--bench") { Description = "Measure frame times, draw calls and allocations; write a frame-time plot" };
+        var size = new Option<string?>("--size") { Description = "Window size as WxH (default 540x960)" };
+        var scene = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", Scenes.Known)}", DefaultValueFactory = _ => "demo" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play" };
+        var stage = new Option<int?>("--stage") { Description = "Start at this stage" };
+
+        var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage })
+            root.Options.Add(o);
+
+        root.SetAction(parsed =>
+        {
+            int width = DesktopOptions.DefaultWidth, height = DesktopOptions.DefaultHeight;
+            var sizeText = parsed.GetValue(size);
+            if (sizeText is not null && !DesktopOptions.TryParseSize(sizeText, out width, out height))
+            {
+                Console.Error.WriteLine($"--size: '{sizeText}' is not a size like 540x960 (64 to 16384 pixels each way).");
+                return 2;
+            }
+            var n = parsed.GetValue(frames);
+            if (n is <= 0)
+            {
+                Console.Error.WriteLine($"--frames: {n} is not a positive number of frames.");
+                return 2;
+            }
+            var options = new DesktopOptions
+            {
+                DataDir = parsed.GetValue(dataDir),
+                Seed = parsed.GetValue(seed),
+                Frames = n,
+                Screenshot = parsed.GetValue(screenshot),
+                Headless = parsed.GetValue(headless),
+                Bench = parsed.GetValue(bench),
+                Width = width,
+                Height = height,
+                Scene = parsed.GetValue(scene) ?? "demo",
+                Autoplay = parsed.GetValue(autoplay),
+                Stage = parsed.GetValue(stage),
+            };
+            return Run(options);
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        try
+        {
+            if (options.Headless) return new HeadlessRunner(options).Run();
+            using var host = new DesktopHost(options);
+            return host.Run();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
     }
 }

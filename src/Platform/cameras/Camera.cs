@@ -16,13 +16,14 @@ public partial class Camera : Component
     public float FieldOfView
     {
         get => fieldOfView;
-        set
-        {
-            if (!(value > 0f && value < 180f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Field of view must lie between 0 and 180 degrees.");
-            fieldOfView = value;
-        }
+        set => fieldOfView = CheckedFieldOfView(value);
     }
+
+    /// <summary>The value itself when it is a usable vertical field of view (0 to 180 degrees, exclusive).</summary>
+    internal static float CheckedFieldOfView(float value) =>
+        value > 0f && value < 180f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Field of view must lie between 0 and 180 degrees.");
 
     /// <summary>Distance of the near clipping plane; more than 0 and less than <see cref="FarClip"/>.</summary>
     public float NearClip

@@ -29,12 +29,7 @@ public sealed class VirtualCamera : Component
     public float FieldOfView
     {
         get => fieldOfView;
-        set
-        {
-            if (!(value > 0f && value < 180f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Field of view must lie between 0 and 180 degrees.");
-            fieldOfView = value;
-        }
+        set => fieldOfView = Camera.CheckedFieldOfView(value);
     }
 
     /// <summary>Order of the latest activation; later activations win ties of priority.</summary>

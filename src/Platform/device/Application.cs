@@ -33,5 +33,6 @@ public static partial class Application
         Platform = RuntimePlatform.Desktop;
         identifier = DefaultIdentifier;
         ResetUrls();
+        ResetQuit();
     }
 }

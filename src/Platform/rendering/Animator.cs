@@ -63,6 +63,12 @@ public sealed class Animator : Component
     /// <summary>Clears the trigger and tells whether it was set (the pose that answers it calls this).</summary>
     public bool ConsumeTrigger(string name) => triggers.Remove(Check(name));
 
+    /// <summary>
+    /// Firings numbered below this happened before the animator was last disabled; like a controller rebuilt on
+    /// re-activation, poses ignore them.
+    /// </summary>
+    public long FirstEventOfCurrentRun { get; private set; }
+
     /// <summary>Number of trigger firings since creation.</summary>
     public long EventCount => fired;
 
@@ -89,6 +95,13 @@ public sealed class Animator : Component
     }
 
     protected internal override void Update() => PlaybackTime += Time.DeltaTime * speed;
+
+    // A pooled unit comes back standing: its old triggers and poses do not carry over.
+    protected internal override void OnDisable()
+    {
+        triggers.Clear();
+        FirstEventOfCurrentRun = fired;
+    }
 
     private static string Check(string name)
     {

@@ -65,17 +65,14 @@ public sealed partial class SceneObject : EngineObject
         bool now = activeSelf && !Destroying && (Parent?.ActiveInHierarchy ?? true);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (now)
+        // By index: callbacks may add components (appended, woken by their own AddComponent) but never remove them
+        // mid-walk (removal waits for the end of the frame), and pooled objects flip often, so no snapshot copies.
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
-            foreach (var c in components.ToArray()) Lifecycle.Refresh(c);
-        }
-        else
-        {
-            foreach (var c in components.ToArray())
-            {
-                c.StopAllRoutines();
-                Lifecycle.Refresh(c);
-            }
+            var c = components[i];
+            if (!now) c.StopAllRoutines();
+            Lifecycle.Refresh(c);
         }
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveInHierarchy();

@@ -1,0 +1,130 @@
+namespace PlanetHex.Desktop.Graphics;
+
+/// <summary>
+/// The one GLSL 330 program of the 3D pass. Every draw is instanced: the model matrix comes per instance, and so do
+/// the main colour (colour variation already applied) and the solid overlay, from uniform arrays indexed by
+/// gl_InstanceID. The rest of the material is uniform per batch.
+/// Modes: 0 toon, 1 unlit (colour × vertex colour, alpha kept), 2 sea (toon with a moving ripple), 3 flat outline colour.
+/// </summary>
+internal static class ToonShader
+{
+    /// <summary>Instances per draw; the arrays below hold this many.</summary>
+    public const int MaxInstances = 64;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+
+        uniform mat4 uViewProj;
+        uniform vec3 uCamPos;
+        uniform vec4 uCurvature;
+        uniform float uExtrude;
+        uniform vec4 uInstMain[64];
+        uniform vec4 uInstSolid[64];
+
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUV;
+        out vec4 vColor;
+        flat out vec4 vMain;
+        flat out vec4 vSolid;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            world.xyz += n * uExtrude;
+            vWorld = world.xyz;
+            vec2 d = world.xz - uCamPos.xz;
+            world.y -= uCurvature.x * d.x * d.x + uCurvature.y * d.y * d.y;
+            vNormal = n;
+            vUV = vertexTexCoord;
+            vColor = vertexColor;
+            vMain = uInstMain[gl_InstanceID];
+            vSolid = uInstSolid[gl_InstanceID];
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUV;
+        in vec4 vColor;
+        flat in vec4 vMain;
+        flat in vec4 vSolid;
+
+        uniform sampler2D texture0;
+        uniform vec3 uCamPos;
+        uniform vec3 uLightDir;
+        uniform vec4 uHighlight;   // a < 0: derive from the main colour
+        uniform vec4 uShadow;      // a < 0: derive from the main colour
+        uniform vec4 uRim;
+        uniform vec4 uSpec;
+        uniform vec4 uRimParams;   // power, amount, angle, glossiness
+        uniform vec4 uParams;      // smoothness, effect off, textured, mode
+        uniform vec4 uSky;
+        uniform vec2 uFog;         // start, end distance
+        uniform float uTime;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            int mode = int(uParams.w + 0.5);
+            vec4 main = vMain;
+            if (uParams.z > 0.5) main *= texture(texture0, vUV);
+            main *= vColor;
+            if (mode == 3) { finalColor = main; return; }
+            if (mode == 1)
+            {
+                vec3 c = mix(main.rgb, vSolid.rgb, vSolid.a);
+                finalColor = vec4(c, main.a);
+                return;
+            }
+
+            vec3 N = normalize(vNormal);
+            vec3 V = normalize(uCamPos - vWorld);
+            vec3 L = normalize(uLightDir);
+            float ndl = dot(N, L);
+
+            vec3 high = uHighlight.a < 0.0 ? min(main.rgb * 1.22 + 0.06, vec3(1.0)) : uHighlight.rgb;
+            vec3 shade = uShadow.a < 0.0 ? main.rgb * vec3(0.62, 0.60, 0.72) : uShadow.rgb;
+
+            float lit = smoothstep(-0.02, 0.06, ndl);
+            float bright = smoothstep(0.82, 0.88, ndl);
+            vec3 col = mix(shade, main.rgb, lit);
+            col = mix(col, high, bright);
+
+            if (mode == 2)
+            {
+                float w = sin(vWorld.x * 0.07 + uTime * 0.9) + sin(vWorld.z * 0.09 - uTime * 0.7) + sin((vWorld.x + vWorld.z) * 0.045 + uTime * 0.5);
+                col = mix(col, high, smoothstep(1.9, 2.3, w) * 0.55);
+                col = mix(col, shade, smoothstep(-1.9, -2.4, w) * 0.35);
+            }
+
+            if (uParams.y < 0.5)
+            {
+                float rimDot = pow(clamp(1.0 - dot(V, N), 0.0, 1.0), max(uRimParams.x, 0.01));
+                float rim = rimDot * pow(clamp(ndl, 0.0, 1.0), max(uRimParams.z, 0.0));
+                rim = smoothstep(uRimParams.y - 0.01, uRimParams.y + 0.01, rim);
+                col += uRim.rgb * uRim.a * rim;
+
+                vec3 H = normalize(L + V);
+                float spec = pow(max(dot(N, H), 0.0) * lit, max(uRimParams.w, 1.0));
+                spec = smoothstep(0.005, 0.005 + max(uParams.x, 0.001), spec);
+                col += uSpec.rgb * uSpec.a * spec;
+            }
+
+            col = mix(col, vSolid.rgb, vSolid.a);
+            float dist = length(vWorld.xz - uCamPos.xz);
+            col = mix(col, uSky.rgb, smoothstep(uFog.x, uFog.y, dist) * uSky.a);
+            finalColor = vec4(col, main.a);
+        }
+        """;
+}

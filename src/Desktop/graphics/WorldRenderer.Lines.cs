@@ -1,0 +1,160 @@
+using System.Numerics;
+using PlanetHex.Platform;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+
+namespace PlanetHex.Desktop.Graphics;
+
+internal sealed partial class WorldRenderer
+{
+    private const int LineCapacity = 3 * 24_000;   // vertices of the shared line buffer (whole triangles)
+
+    private RMesh lineMesh;
+    private Vector3[] lineVerts = null!;
+    private Raylib_cs.Color[] lineColors = null!;
+    private int lineCount;
+    private Vector3[] pointScratch = new Vector3[64];
+    private float[] widthScratch = new float[64];
+    private Vector3[] sideScratch = new Vector3[64];
+    private SurfaceKey lineSurface;
+    private bool lineOverflowWarned;
+
+    private void InitLines()
+    {
+        lineMesh = new RMesh(LineCapacity, LineCapacity / 3);
+        lineMesh.AllocVertices();
+        lineMesh.AllocColors();
+        lineMesh.AllocNormals();
+        lineMesh.AllocTexCoords();
+        Raylib.UploadMesh(ref lineMesh, true);
+        lineVerts = new Vector3[LineCapacity];
+        lineColors = new Raylib_cs.Color[LineCapacity];
+        lineSurface = new SurfaceKey(1, default, default, default, default, default, 0f, true, 0);
+    }
+
+    private void DisposeLines() => Raylib.UnloadMesh(lineMesh);
+
+    /// <summary>
+    /// Every live line as one camera-facing ribbon in a shared buffer: one quad per segment, the outer side of each
+    /// corner filled with a fan of <see cref="LineRenderer.NumCornerVertices"/> + 1 triangles (a bevel at 0).
+    /// </summary>
+    private void DrawLines()
+    {
+        lineCount = 0;
+        var lines = RenderWorld.Lines;
+        for (int i = 0; i < lines.Count; i++) BuildLine(lines[i]);
+        if (lineCount == 0) return;
+
+        Raylib.UpdateMeshBuffer(lineMesh, 0, (ReadOnlySpan<Vector3>)lineVerts.AsSpan(0, lineCount), 0);
+        Raylib.UpdateMeshBuffer(lineMesh, 3, (ReadOnlySpan<Raylib_cs.Color>)lineColors.AsSpan(0, lineCount), 0);
+        var m = lineMesh;
+        m.VertexCount = lineCount;
+        m.TriangleCount = lineCount / 3;
+        ApplySurface(lineSurface);
+        oneTransform[0] = Matrix4x4.Identity;
+        oneMain[0] = Vector4.One;
+        oneSolid[0] = default;
+        Submit(new GpuSubMesh { Id = 0, Mesh = m }, oneTransform, oneMain, oneSolid, 0, 1);
+    }
+
+    private void BuildLine(LineRenderer line)
+    {
+        int n = line.PositionCount;
+        if (n < 2) return;
+        if (pointScratch.Length < n + 1)
+        {
+            Array.Resize(ref pointScratch, (n + 1) * 2);
+            Array.Resize(ref widthScratch, (n + 1) * 2);
+            Array.Resize(ref sideScratch, (n + 1) * 2);
+        }
+        var tint = line.SharedMaterial?.Color ?? PlanetHex.Platform.Color.White;
+        var start = Convert.ToRaylib(line.StartColor * tint);
+        var end = Convert.ToRaylib(line.EndColor * tint);
+        bool loop = line.Loop && n > 2;
+        int pointCount = loop ? n + 1 : n;
+        float total = 0f;
+        for (int i = 0; i < pointCount; i++)
+        {
+            pointScratch[i] = line.GetWorldPosition(i % n);
+            if (i > 0) total += Vector3.Distance(pointScratch[i], pointScratch[i - 1]);
+        }
+        float run = 0f;
+        for (int i = 0; i < pointCount; i++)
+        {
+            if (i > 0) run += Vector3.Distance(pointScratch[i], pointScratch[i - 1]);
+            float t = total > 0 ? run / total : 0f;
+            widthScratch[i] = line.StartWidth + (line.EndWidth - line.StartWidth) * t;
+        }
+
+        // One side vector per segment, across the segment and the view.
+        int segments = pointCount - 1;
+        for (int s = 0; s < segments; s++)
+        {
+            var a = pointScratch[s];
+            var b = pointScratch[s + 1];
+            var dir = b - a;
+            var toCam = CameraPosition - (a + b) * 0.5f;
+            var side = Vector3.Cross(dir, toCam);
+            if (side.LengthSquared() < 1e-10f) side = Vector3.Cross(dir, Vector3.UnitY);
+            sideScratch[s] = side.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(side);
+        }
+
+        for (int s = 0; s < segments; s++)
+        {
+            var a = pointScratch[s];
+            var b = pointScratch[s + 1];
+            float wa = widthScratch[s] * 0.5f, wb = widthScratch[s + 1] * 0.5f;
+            var side = sideScratch[s];
+            var ca = Lerp(start, end, segments > 0 ? s / (float)segments : 0f);
+            var cb = Lerp(start, end, (s + 1) / (float)segments);
+            if (!Room(6)) return;
+            Emit(a + side * wa, ca); Emit(b + side * wb, cb); Emit(b - side * wb, cb);
+            Emit(a + side * wa, ca); Emit(b - side * wb, cb); Emit(a - side * wa, ca);
+
+            bool hasNext = s + 1 < segments || loop;
+            if (!hasNext) continue;
+            int next = (s + 1) % segments;
+            var nextSide = sideScratch[next];
+            var nextDir = pointScratch[next + 1] - pointScratch[next];
+            // The outer side of the bend is the one the path turns away from.
+            float sign = Vector3.Dot(nextDir, side) < 0 ? 1f : -1f;
+            var from = side * sign;
+            var to = nextSide * sign;
+            int steps = Math.Max(1, line.NumCornerVertices + 1);
+            for (int k = 0; k < steps; k++)
+            {
+                var d0 = Slerp(from, to, k / (float)steps);
+                var d1 = Slerp(from, to, (k + 1) / (float)steps);
+                if (!Room(3)) return;
+                Emit(b, cb); Emit(b + d0 * wb, cb); Emit(b + d1 * wb, cb);
+            }
+        }
+    }
+
+    private bool Room(int vertices)
+    {
+        if (lineCount + vertices <= LineCapacity) return true;
+        if (!lineOverflowWarned)
+        {
+            lineOverflowWarned = true;
+            Log.Warning($"Lines need more than {LineCapacity} vertices this frame; the rest are not drawn.");
+        }
+        return false;
+    }
+
+    private void Emit(Vector3 p, Raylib_cs.Color c)
+    {
+        lineVerts[lineCount] = p;
+        lineColors[lineCount] = c;
+        lineCount++;
+    }
+
+    private static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        var v = Vector3.Lerp(a, b, t);
+        return v.LengthSquared() < 1e-10f ? a : Vector3.Normalize(v);
+    }
+
+    private static Raylib_cs.Color Lerp(Raylib_cs.Color a, Raylib_cs.Color b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+}

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using PlanetHex.Desktop.Audio;
+using PlanetHex.Desktop.Graphics;
+using PlanetHex.Desktop.Input;
+using PlanetHex.Desktop.UserInterface;
+using PlanetHex.Platform;
+using Raylib_cs;
+
+namespace PlanetHex.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: real frame times (clamped to 0.1 s) into the engine, then the 3D pass and the canvas over
+/// it, letterboxed to 9:16; the mouse as the touch, keys to the engine, F11 fullscreen, F12 a screenshot.
+/// All raylib calls happen on the thread that opened the window.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    /// <summary>Longest frame time fed to the engine, so a stall (a dragged window) does not jump the game.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly DesktopOptions options;
+    private readonly Stopwatch clock = new();
+    private WorldRenderer? world;
+    private UiRenderer? ui;
+    private AudioBridge? audio;
+    private readonly InputBridge input = new();
+    private int appliedFrameRate = int.MinValue;
+    private bool open;
+
+    public DesktopHost(DesktopOptions options) => this.options = options;
+
+    public WorldRenderer World => world ?? throw new InvalidOperationException("The window is not open.");
+
+    public UiRenderer Ui => ui ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>The game area of the last frame.</summary>
+    public Letterbox Area { get; private set; }
+
+    /// <summary>Opens the window, starts the session and loads the first scene.</summary>
+    public void Open()
+    {
+        if (!Display.CanOpen(out var reason))
+            throw new InvalidOperationException($"Cannot open a window: {reason}. Use --headless to run without one.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "PlanetHex");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        open = true;
+
+        Session.Start(options);
+        clock.Start();
+        Time.RealClock = () => clock.Elapsed.TotalSeconds;
+        if (Time.TargetFrameRate == -1) Time.TargetFrameRate = 60;
+
+        world = new WorldRenderer();
+        ui = new UiRenderer();
+        audio = new AudioBridge();
+        AudioOutput.Backend = audio;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or <c>--frames</c> are done.</summary>
+    public int Run()
+    {
+        Open();
+        int frames = options.Frames ?? (options.Bench ? Bench.WarmUpFrames + DesktopOptions.BenchFrames : int.MaxValue);
+        var stats = new FrameStats(options.Bench ? frames : 0);
+        double last = clock.Elapsed.TotalMilliseconds;
+        for (int i = 0; i < frames; i++)
+        {
+            if (Raylib.WindowShouldClose() || Application.IsQuitting) break;
+            bool final = i == frames - 1;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(final && options.Screenshot is not null ? options.Screenshot : null);
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (options.Bench && i >= Bench.WarmUpFrames)
+                stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread() - before, World.DrawCalls + Ui.DrawCommands);
+            last = now;
+        }
+        if (options.Bench) Bench.Report(stats, options, $"window {options.Width}×{options.Height}");
+        return 0;
+    }
+
+    /// <summary>One frame: input, the engine, drawing; saves the picture to <paramref name="screenshot"/> when given.</summary>
+    public void Frame(string? screenshot = null) => Frame(screenshot, capture: false);
+
+    /// <summary>One frame, returning its picture (for the drawing tests).</summary>
+    public Picture FrameAndCapture() => Frame(null, capture: true)!;
+
+    private Picture? Frame(string? screenshot, bool capture)
+    {
+        ApplyFrameRate();
+        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        HandleWindowKeys(ref screenshot);
+
+        var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Area = area;
+        if (area.Width > 0)
+        {
+            Screen.Width = area.Width;
+            Screen.Height = area.Height;
+        }
+        input.Poll(area);
+        Engine.Frame(dt);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var sky = World.SkyColor;
+        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height,
+            Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f)),
+            Graphics.Convert.ToRaylib(sky));
+        World.Draw(area.X, area.Y, area.Width, area.Height, Raylib.GetRenderHeight());
+        Ui.Draw(area, World);
+        Picture? picture = null;
+        if (screenshot is not null || capture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            picture = Save(screenshot, capture);
+        }
+        Raylib.EndDrawing();
+        audio!.Tick();
+        return picture;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = options.Bench ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        Raylib.SetTargetFPS(target);
+    }
+
+    private void HandleWindowKeys(ref string? screenshot)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            screenshot ??= DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(options.Width, options.Height);
+        }
+    }
+
+    private static unsafe Picture? Save(string? path, bool capture)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (path is not null)
+            {
+                var full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (!Raylib.ExportImage(image, full)) Log.Warning($"Could not write the screenshot to {full}.");
+                else Log.Info($"Screenshot saved to {full}");
+            }
+            if (!capture) return null;
+            var colours = Raylib.LoadImageColors(image);
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            new ReadOnlySpan<Raylib_cs.Color>(colours, pixels.Length).CopyTo(pixels);
+            Raylib.UnloadImageColors(colours);
+            return new Picture(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Resizes the window (tests and the resize screenshot).</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        AudioOutput.Backend = SilentAudioBackend.Instance;
+        audio?.Dispose();
+        ui?.Dispose();
+        world?.Dispose();
+        Session.Stop();
+        Time.RealClock = null;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,40 @@
+namespace PlanetHex.Desktop.Hosting;
+
+/// <summary>The command line, parsed.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here (PNG).</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Headless { get; init; }
+    public bool Bench { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public string Scene { get; init; } = "demo";
+    public bool Autoplay { get; init; }
+
+    /// <summary>Open the window hidden (drawing tests); it renders and reads back like a shown one.</summary>
+    public bool HiddenWindow { get; init; }
+    public int? Stage { get; init; }
+
+    /// <summary>Frames a bench run measures when no count is given.</summary>
+    public const int BenchFrames = 600;
+
+    /// <summary>Parses "WxH" (e.g. "540x960").</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) &&
+               width >= 64 && height >= 64 && width <= 16384 && height <= 16384;
+    }
+}

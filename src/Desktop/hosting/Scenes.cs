@@ -1,0 +1,17 @@
+using PlanetHex.Desktop.Demo;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Desktop.Hosting;
+
+/// <summary>The scenes the desktop can start with <c>--scene</c>.</summary>
+internal static class Scenes
+{
+    public static readonly string[] Known = ["demo", "demo-bench"];
+
+    /// <summary>Registers the desktop's scenes (after each engine reset).</summary>
+    public static void Register()
+    {
+        SceneManager.Register("demo", scene => DemoScene.Build(DemoScene.Size.Small));
+        SceneManager.Register("demo-bench", scene => DemoScene.Build(DemoScene.Size.Bench));
+    }
+}

@@ -1,0 +1,27 @@
+using PlanetHex.Platform;
+
+namespace PlanetHex.Desktop.Hosting;
+
+/// <summary>What every host does around the frames: reset the engine, open the data folder, load the first scene.</summary>
+internal static class Session
+{
+    public static void Start(DesktopOptions options)
+    {
+        Engine.Reset(options.Seed ?? Environment.TickCount);
+        if (options.DataDir is not null) DataFolder.Use(options.DataDir);
+        Log.OpenFile(DataFolder.File("log.txt"));
+        Preferences.Open(DataFolder.File("prefs.json"));
+        Scenes.Register();
+        if (!SceneManager.IsRegistered(options.Scene))
+            throw new ArgumentException(
+                $"There is no scene '{options.Scene}'; known scenes: {string.Join(", ", Scenes.Known)}.", nameof(options));
+        SceneManager.LoadScene(options.Scene);
+    }
+
+    public static void Stop()
+    {
+        Preferences.FlushNow();
+        Preferences.Close();
+        Log.CloseFile();
+    }
+}
