@@ -154,9 +154,9 @@ public sealed partial class GameCanvas : Component
             button.Transform.LocalScale = Vector3.Zero;
             startWeaponSeq[i] = Tweens.Sequence()
                 .Append(button.Transform.ScaleTo(1f, 0.4f).SetDelay(0.2f * i).SetEase(Ease.OutBack));
-            button.SceneObject.Find("Light")?.SetActive(weapon.gradeType == WeaponGradeType.UNIQUE);
+            button.SceneObject.Find("Light")?.SetActive(weapon.WeaponGradeType == WeaponGradeType.UNIQUE);
             var name = button.SceneObject.Find("Name")?.GetComponent<Text>();
-            if (name is not null) name.Content = weapon.weaponName;
+            if (name is not null) name.Content = weapon.WeaponName;
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => SelectStartWeapon(weapon));
         }
@@ -176,9 +176,9 @@ public sealed partial class GameCanvas : Component
         newWeaponScreen.SetActive(true);
         newWeaponImage.Transform.LocalScale = Vector3.Zero;
         newWeaponImage.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack);
-        newWeaponImage.Sprite = weapon.weaponIcon;
+        newWeaponImage.Sprite = weapon.WeaponIcon;
         var name = newWeaponImage.SceneObject.Find("Name")?.GetComponent<Text>();
-        if (name is not null) name.Content = weapon.weaponName;
+        if (name is not null) name.Content = weapon.WeaponName;
     }
 
     /// <summary>From clear to black in 0.75 s, then <paramref name="onComplete"/>.</summary>
