@@ -31,6 +31,8 @@ public static class UnitTemplates
     {
         var obj = new SceneObject("Player");
         var player = obj.AddComponent<PlayerManager>();
+        player.objectType = ObjectType.UNIT;
+        player.inheritanceUpdate = true;   // the one unit that walks into tilesets
         Figure(player, PlayerColor, 1.2f);
         var health = Ui.WorldCanvas(obj, "HealthUI", new Vector2(240f, 40f), 0.03f).SceneObject;
         health.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
@@ -44,7 +46,9 @@ public static class UnitTemplates
     private static SceneObject BuildColleague()
     {
         var obj = new SceneObject("Colleague");
-        Figure(obj.AddComponent<UnitColleague>(), PlayerColor, 0.9f);
+        var colleague = obj.AddComponent<UnitColleague>();
+        colleague.objectType = ObjectType.ETC;   // follows the player; no tileset shows or hides it
+        Figure(colleague, PlayerColor, 0.9f);
         return obj;
     }
 
@@ -52,6 +56,7 @@ public static class UnitTemplates
     {
         var obj = new SceneObject(name);
         var enemy = obj.AddComponent<UnitEnemy>();
+        enemy.objectType = ObjectType.UNIT;
         enemy.enemyType = type;
         enemy.isHolding = holding;
         enemy.enemyIcon = "Icon/Enemy " + name;
