@@ -36,21 +36,24 @@ public static class GameCanvasLayout
         for (int i = 0; i < names.Length; i++)
         {
             var (type, label) = names[i];
-            var button = Ui.Button(lobby, label, "panel", Anchors.Bottom, new Vector2(300f, 300f),
-                position: new Vector2(-340f + 340f * i, 520f), label: label, labelSize: 44f);
+            var button = Ui.Button(lobby, label, "button", Anchors.Bottom, new Vector2(300f, 300f),
+                position: new Vector2(-340f + 340f * i, 430f), label: label, labelSize: 44f);
             var level = Ui.Text(button.SceneObject, "Level", "Level 1", 36f, Anchors.Top, new Vector2(280f, 60f), new Vector2(0f, -20f));
             var cost = Ui.Text(button.SceneObject, "Cost", "0", 40f, Anchors.Bottom, new Vector2(280f, 60f), new Vector2(0f, 20f), color: Accent);
+            Tint(button, "#3F6FD8");
             rows.Add(new GameCanvas.UpgradeRow(type, button, level, cost));
         }
         canvas.upgradeRows = rows.ToArray();
-        var start = Ui.Button(lobby, "Start", "panel", Anchors.Bottom, new Vector2(560f, 180f),
-            position: new Vector2(0f, 200f), label: "START", labelSize: 80f);
+        var start = Ui.Button(lobby, "Start", "button", Anchors.Bottom, new Vector2(560f, 180f),
+            position: new Vector2(0f, 150f), label: "START", labelSize: 80f);
+        Tint(start, "#43C463");
         Ui.Node(start.SceneObject, "Image", Anchors.Stretch, Vector2.Zero);
         canvas.lobbyStartButton = start.SceneObject;
-        var prev = Ui.Button(lobby, "Prev", "panel", Anchors.Bottom, new Vector2(160f, 120f), position: new Vector2(-420f, 230f), label: "<");
-        var next = Ui.Button(lobby, "Next", "panel", Anchors.Bottom, new Vector2(160f, 120f), position: new Vector2(420f, 230f), label: ">");
-        var restart = Ui.Button(lobby, "Restart", "panel", Anchors.TopRight, new Vector2(240f, 140f), position: new Vector2(-20f, -140f));
-        var restartText = Ui.Text(restart.SceneObject, "Text", "Restart", 36f, Anchors.Stretch, Vector2.Zero);
+        var prev = Ui.Button(lobby, "Prev", "button", Anchors.Bottom, new Vector2(160f, 120f), position: new Vector2(-420f, 180f), label: "<");
+        var next = Ui.Button(lobby, "Next", "button", Anchors.Bottom, new Vector2(160f, 120f), position: new Vector2(420f, 180f), label: ">");
+        var restart = Ui.Button(lobby, "Restart", "button", Anchors.TopRight, new Vector2(240f, 140f), position: new Vector2(-20f, -140f));
+        var restartText = Ui.Text(restart.SceneObject, "Text", "Restart", 36f, Anchors.Stretch, Vector2.Zero, bold: true);
+        foreach (var small in new[] { prev, next, restart }) Tint(small, "#2E4A66");
 
         // Battle: the capture progress bar.
         var battle = Ui.Node(root, "Battle", Anchors.Stretch, Vector2.Zero).SceneObject;
@@ -70,16 +73,18 @@ public static class GameCanvasLayout
         var buttons = new Button[3];
         for (int i = 0; i < buttons.Length; i++)
         {
-            var button = Ui.Button(choice, "Weapon " + (i + 1), "panel", Anchors.Center, new Vector2(300f, 420f),
+            var button = Ui.Button(choice, "Weapon " + (i + 1), "button", Anchors.Center, new Vector2(300f, 420f),
                 position: new Vector2(-340f + 340f * i, 0f));
             var light = Ui.Panel(button.SceneObject, "Light", Anchors.Stretch, Vector2.Zero, Color.FromHtml("#FFF3B0", 0.35f), raycastTarget: false);
             light.SceneObject.SetActive(false);
             Ui.Text(button.SceneObject, "Name", "", 40f, Anchors.Bottom, new Vector2(280f, 80f), new Vector2(0f, 30f), bold: true);
+            Tint(button, "#3F6FD8");
             buttons[i] = button;
         }
         canvas.startWeaponButton = buttons;
-        canvas.startWeaponRerollButton = Ui.Button(choice, "Reroll", "panel", Anchors.Center, new Vector2(360f, 120f),
+        canvas.startWeaponRerollButton = Ui.Button(choice, "Reroll", "button", Anchors.Center, new Vector2(360f, 120f),
             position: new Vector2(0f, -360f), label: "Reroll");
+        Tint(canvas.startWeaponRerollButton, "#8E5BD8");
         choice.SetActive(false);
 
         // New weapon after a clear, and the ending.
@@ -98,4 +103,6 @@ public static class GameCanvasLayout
         canvas.fadeScreen = Ui.Panel(root, "Fade", Anchors.Stretch, Vector2.Zero, Color.Black, raycastTarget: false);
         return new Built(canvas, restartText, next, restart, prev);
     }
+
+    private static void Tint(Button button, string html) => button.TargetGraphic!.Color = Color.FromHtml(html, 1f);
 }

@@ -45,6 +45,11 @@ public sealed class PlayerManager : UnitBase
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     // Only arms the set-up: the lobby switches the player off, and every later activation sets it up.
     protected override void Start()
     {
@@ -132,7 +137,7 @@ public sealed class PlayerManager : UnitBase
     /// <summary>A hit costs the newest colleague while any lives, else health.</summary>
     public override void TakeDamage(DamageData data)
     {
-        if (SaveManager.Instance.haptics) Haptics.Failure();
+        if (HapticsOn()) Haptics.Failure();
         if (GameManager.Instance.ColleagueShield()) return;
         base.TakeDamage(data);
         HealthUpdate(true);

@@ -61,7 +61,8 @@ public abstract class UnitBase : TileObject
         isDeath = false;
         if (rb is not null) rb.IsKinematic = false;
         renderers = GetComponentsInChildren<Renderer>().ToArray();
-        Callback.Instance.SetListener(CallbackType.ON_CHANGE_GAMESTATE, OnChangeGameState, SceneObject);
+        // Units also live in bare world scenes (authoring, world tests) that have no event bus.
+        Callback.Instance?.SetListener(CallbackType.ON_CHANGE_GAMESTATE, OnChangeGameState, SceneObject);
     }
 
     public bool IsDeath() => isDeath;
@@ -103,7 +104,7 @@ public abstract class UnitBase : TileObject
 
     public virtual void OnChangeGameState()
     {
-        var state = GameManager.Instance.State;
+        var state = GameManager.Instance?.State ?? GameState.LOBBY;
         if (state == GameState.PAUSE)
         {
             if (AgentCheck()) agent!.SetDestination(Transform.Position);
@@ -119,7 +120,7 @@ public abstract class UnitBase : TileObject
     /// <summary>Takes a hit during play; at zero health the unit dies.</summary>
     public virtual void TakeDamage(DamageData data)
     {
-        if (GameManager.Instance.State != GameState.GAME) return;
+        if (GameManager.Instance?.State != GameState.GAME) return;
         health = MathF.Max(0f, health - data.Damage);
         if (health <= 0f) Death();
     }
@@ -244,6 +245,9 @@ public abstract class UnitBase : TileObject
         GeometryUtility.CalculateFrustumPlanes(camera, frustum);
         return GeometryUtility.TestPlanesAABB(frustum, body!.Bounds);
     }
+
+    /// <summary>Whether the haptics setting is on (off without saved settings, as in bare world scenes).</summary>
+    public static bool HapticsOn() => !EngineObject.IsMissing(SaveManager.Instance) && SaveManager.Instance.haptics;
 
     /// <summary>The director's main camera, or the scene's main camera without a director.</summary>
     public static Camera? MainCamera()

@@ -130,9 +130,13 @@ public sealed class UnitEnemy : UnitBase
     };
 
     /// <summary>Maximum health by stage, crew size and lobby weapon level.</summary>
-    public float CalcMaxHealth() =>
-        CalcMaxHealth(enemyType, GameManager.Instance.currentLevel, GameManager.Instance.GetColleagueCount(),
-            SaveManager.Instance.upgradeWeaponLevel);
+    /// <remarks>Level 1 without a game manager, as in bare world scenes.</remarks>
+    public float CalcMaxHealth()
+    {
+        var game = Live.Game;
+        return CalcMaxHealth(enemyType, game?.currentLevel ?? 1, game?.GetColleagueCount() ?? 0,
+            EngineObject.IsMissing(SaveManager.Instance) ? 0 : SaveManager.Instance.upgradeWeaponLevel);
+    }
 
     /// <summary>Maximum health of a <paramref name="type"/> at level <paramref name="l"/> with <paramref name="c"/> colleagues and lobby weapon level <paramref name="w"/>.</summary>
     public static float CalcMaxHealth(EnemyType type, int l, int c, int w)
@@ -199,6 +203,7 @@ public sealed class UnitEnemy : UnitBase
         float ry = Rng.Range(0f, 5f);
         int k = Rng.Range(1, 4);
         var pool = ObjectPool.Instance;
+        if (EngineObject.IsMissing(pool)) return;
         var popup = pool.GetPool(string.Format(CRITICAL, k), CombatHud.CriticalRoot());
         var camera = MainCamera();
         var rect = popup.GetComponent<RectTransform>();
@@ -213,7 +218,7 @@ public sealed class UnitEnemy : UnitBase
         var seq = Tweens.Sequence().Append(popup.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack));
         if (image is not null) seq.Append(Tweens.Alpha(() => image.Color, c => image.Color = c, 0f, 0.2f));
         seq.AppendCallback(() => pool.AddPool(popup, 0f));
-        if (SaveManager.Instance.haptics) Haptics.MediumImpact();
+        if (HapticsOn()) Haptics.MediumImpact();
     }
 
     /// <summary>The gold this enemy leaves: one to three drops sharing its part of the stage's gold.</summary>
@@ -221,7 +226,7 @@ public sealed class UnitEnemy : UnitBase
     {
         int n = TileManager.Instance?.tileAllEnemyCount ?? 0;
         int count = Rng.Range(1, DROP_COUNT + 1);
-        int each = DropEach(n, GameManager.Instance.currentLevel, count, enemyType == EnemyType.BONUS);
+        int each = DropEach(n, Live.Game?.currentLevel ?? 1, count, enemyType == EnemyType.BONUS);
         var list = new List<DropData>(count);
         for (int i = 0; i < count; i++) list.Add(new DropData(DropType.GOLD, each));
         return list;
@@ -250,7 +255,7 @@ public sealed class UnitEnemy : UnitBase
         if (IsBoss()) CombatHud.ShowBossHealth(false);
         var pool = ObjectPool.Instance;
         var registry = TileManager.Instance;
-        foreach (var drop in GetDropItem())
+        foreach (var drop in EngineObject.IsMissing(pool) ? new List<DropData>() : GetDropItem())
         {
             if (drop.Type != DropType.GOLD) continue;
             var gem = pool.GetPool(DROP_GEM, pool.GetPoolTempRoot().Transform).GetComponent<DropObject>();
@@ -280,7 +285,7 @@ public sealed class UnitEnemy : UnitBase
         return !EngineObject.IsMissing(player) && !player.IsDeath();
     }
 
-    private static bool Playing() => GameManager.Instance.State == GameState.GAME;
+    private static bool Playing() => Live.Game?.State == GameState.GAME;
 
     // Every 0.5 s until it notices the player closer than 40.
     private IEnumerator DetectCoroutine()
