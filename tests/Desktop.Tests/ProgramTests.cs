@@ -33,7 +33,7 @@ public class ProgramTests
         Console.SetOut(output);
         try
         {
-            Assert.Equal(0, Program.Main(["--headless", "--bench", "--frames", "30", "--data-dir", dir, "--seed", "4"]));
+            Assert.Equal(0, Program.Main(["--headless", "--bench", "--scene", "demo", "--frames", "30", "--data-dir", dir, "--seed", "4"]));
         }
         finally
         {
