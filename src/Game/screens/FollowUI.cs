@@ -30,7 +30,7 @@ public sealed class FollowUI : Component
 
     protected override void LateUpdate()
     {
-        if (EngineObject.IsMissing(target) || EngineObject.IsMissing(target!.SceneObject)) return;
+        if (target is null || EngineObject.IsMissing(target.SceneObject)) return;
         if (followType == FollowType.FIXED) FollowFixed();
         else FollowCircular();
     }

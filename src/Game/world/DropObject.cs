@@ -49,8 +49,14 @@ public sealed class DropObject : Component
         var worldPosition = Transform.Position;
         var carried = data;
         var pool = ObjectPool.Instance;
-        pool.AddPool(SceneObject, 0f);
         TileManager.Instance?.RemoveDrop(this);
+        if (EngineObject.IsMissing(pool))
+        {
+            // A world without the game's managers (its own tests): the gem just leaves the map.
+            SceneObject.SetActive(false);
+            return;
+        }
+        pool.AddPool(SceneObject, 0f);
 
         var icon = pool.GetPool(ACQUIRE_GEM, CombatHud.GoldRoot());
         var rect = icon.GetComponent<RectTransform>();
