@@ -17,6 +17,9 @@ public static class UnitTemplates
     public const string MAIN_BOSS = "Enemy/MainBoss";
     public const string COLLEAGUE_WEAPON = "Weapon/Colleague";
 
+    /// <summary>How far above and below its middle a unit's body catches level shots.</summary>
+    public const float TERRACE_REACH = 18f;
+
     public const string PlayerColor = "#4FC3F7";
     public const string ColleagueColor = "#7FD8F5";
     public const string EnemyColor = "#E8505B";
@@ -103,6 +106,11 @@ public static class UnitTemplates
         unit.rb.IsKinematic = true;
         unit.agent = root.AddComponent<NavAgent>();
         unit.agent.Radius = 1.2f * size;
+        // The body the shots touch: a column reaching two terraces up and down, since shots fly level from the muzzle
+        // and a target may stand on a higher or lower layer of tiles.
+        var body = root.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0f, 2.2f * size, 0f);
+        body.Size = new Vector3(3.2f * size, 2f * TERRACE_REACH, 3.2f * size);
         var model = new SceneObject("Model", root);
         model.Transform.LocalScale = new Vector3(size);
         unit.render = Model.Part(model, "Body", PrimitiveKind.Capsule, color, new Vector3(0f, 2f, 0f), new Vector3(2f, 1.5f, 2f));
