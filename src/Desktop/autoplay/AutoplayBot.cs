@@ -202,9 +202,10 @@ internal sealed class AutoplayBot : Component
         if (nearest is not null)
         {
             Announce($"after {nearest.Name} from ({nearest.startPosition.X:0}, {nearest.startPosition.Z:0})");
-            // A long weapon keeps out of a striker's reach; a short one has to close in.
-            bool kite = range > KEEP_AWAY * 1.6f && !nearest.IsHolding();
-            if (kite && best < KEEP_AWAY && nearest.isAgentReEnable) return Walkable(me, Plan(me - nearest.Transform.Position));
+            // A long weapon keeps out of the strikers' reach; a short one has to close in.
+            var threat = NearestStriker(registry, me, out float threatDistance);
+            if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
+                return Walkable(me, Plan(me - threat.Transform.Position), registry);
             if (best > range * 0.7f || !UnitBase.OnScreen(nearest.render)) return PathDirection(me, nearest.Transform.Position);
             return Vector2.Zero;
         }
@@ -264,19 +265,47 @@ internal sealed class AutoplayBot : Component
         return straight == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(straight);
     }
 
-    // Away from danger, turning until the ground ahead is walkable.
-    private static Vector2 Walkable(Vector3 from, Vector2 direction)
+    // The nearest awake melee enemy (ranged ones hold their ground and need no running from).
+    private static UnitEnemy? NearestStriker(TileManager registry, Vector3 me, out float distance)
+    {
+        UnitEnemy? nearest = null;
+        distance = float.MaxValue;
+        foreach (var enemy in registry.enemies)
+        {
+            if (EngineObject.IsMissing(enemy) || enemy.IsDeath() || enemy.IsHolding() || !enemy.isAgentReEnable) continue;
+            float d = Vector3.Distance(enemy.Transform.Position, me);
+            if (d < distance) { distance = d; nearest = enemy; }
+        }
+        return nearest;
+    }
+
+    // Away from danger: of the headings around "away", the one with open ground ahead and the most room from every
+    // striker, so the player circles instead of backing into a corner.
+    private static Vector2 Walkable(Vector3 from, Vector2 direction, TileManager registry)
     {
         if (direction == Vector2.Zero) direction = Vector2.UnitX;
         direction = Vector2.Normalize(direction);
-        for (int step = 0; step < 8; step++)
+        Vector2 best = Vector2.Zero;
+        float bestScore = float.MinValue;
+        for (int step = 0; step < 12; step++)
         {
-            float a = (step % 2 == 0 ? 1 : -1) * ((step + 1) / 2) * MathF.PI / 4f;
+            float a = step * MathF.PI / 6f;
             var d = new Vector2(direction.X * MathF.Cos(a) - direction.Y * MathF.Sin(a), direction.X * MathF.Sin(a) + direction.Y * MathF.Cos(a));
-            var probe = from + new Vector3(d.X, 0f, d.Y) * 6f;
-            if (Navigation.SamplePosition(probe, 1f, out _)) return d;
+            bool open = true;
+            for (float reach = 3f; reach <= 9f && open; reach += 3f)
+                open = Navigation.SamplePosition(from + new Vector3(d.X, 0f, d.Y) * reach, 0.75f, out _);
+            if (!open) continue;
+            var ahead = from + new Vector3(d.X, 0f, d.Y) * 8f;
+            float room = float.MaxValue;
+            foreach (var enemy in registry.enemies)
+            {
+                if (EngineObject.IsMissing(enemy) || enemy.IsDeath() || enemy.IsHolding()) continue;
+                room = MathF.Min(room, Vector3.Distance(enemy.Transform.Position, ahead));
+            }
+            float score = MathF.Min(room, 30f) + Vector2.Dot(d, direction) * 2f;
+            if (score > bestScore) { bestScore = score; best = d; }
         }
-        return Vector2.Zero;
+        return best;
     }
 
     private static Vector2 Plan(Vector3 v) => new(v.X, v.Z);
