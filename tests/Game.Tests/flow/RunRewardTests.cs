@@ -7,10 +7,10 @@ namespace PlanetHex.Game.Tests.Flow;
 
 public class RunRewardTests
 {
-    private static WeaponItem W(string name, WeaponGradeType grade = WeaponGradeType.NORMAL) => Weapons.WeaponFixtures.Weapon($$"""
-        "mechanismType": "RECT", "weaponName": "{{name}}", "gradeType": "{{grade}}", "prepareTime": 1, "range": 10,
-        "damage": 1, "rectSetting": { "width": 2 }
-        """);
+    private static WeaponItem W(string name, WeaponGradeType grade = WeaponGradeType.NORMAL) => ContentJson.Parse<WeaponItem>($$"""
+        { "mechanismType": "RECT", "gradeType": "{{grade}}", "weaponName": "{{name}}", "prepareTime": 1, "range": 10,
+          "damage": 1, "rectSetting": { "width": 1 } }
+        """, name);
 
     [Fact]
     public void Offers_hold_no_weapon_twice_skip_locked_families_and_meet_the_unique_minimum()
