@@ -179,8 +179,6 @@ internal sealed class AutoplayBot : Component
         }
         if (player.weaponData.Item is null) return;
         var goal = Goal(player);
-        if (Environment.GetEnvironmentVariable("PH_BOT_TRACE") is not null && Time.FrameCount % 120 == 0)
-            Say($"trace: inRange {player.inRange} ready {player.weaponReady} target {(player.targetEnemy is null ? -1 : Vector3.Distance(player.targetEnemy.Transform.Position, player.Transform.Position)):0} thp {player.targetEnemy?.health:0} trig {player.anim?.EventCount} hp {player.health:0} crew {game.GetColleagueCount()} enemies {TileManager.Instance?.enemies.Count} at {player.Transform.Position} goal {goal} stick {player.GetStickValue()} onMesh {player.agent?.IsOnNavMesh} tileset {player.InheritanceTileset?.Name}");
         Steer(goal, player);
     }
 
