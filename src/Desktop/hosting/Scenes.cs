@@ -1,4 +1,5 @@
 using PlanetHex.Desktop.Demo;
+using PlanetHex.Game;
 using PlanetHex.Platform;
 
 namespace PlanetHex.Desktop.Hosting;
@@ -6,12 +7,16 @@ namespace PlanetHex.Desktop.Hosting;
 /// <summary>The scenes the desktop can start with <c>--scene</c>.</summary>
 internal static class Scenes
 {
-    public static readonly string[] Known = ["demo", "demo-bench"];
+    public static readonly string[] Known = ["game", "demo", "demo-bench"];
+
+    /// <summary>The registered name of the scene an option names ("game" is the game scene).</summary>
+    public static string Resolve(string option) => option == "game" ? GameScene.NAME : option;
 
     /// <summary>Registers the desktop's scenes (after each engine reset).</summary>
     public static void Register()
     {
         SceneManager.Register("demo", scene => DemoScene.Build(DemoScene.Size.Small));
         SceneManager.Register("demo-bench", scene => DemoScene.Build(DemoScene.Size.Bench));
+        GameScene.Register();
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>Which section of its group of three <paramref name="level"/> is: 0, 1 or 2.</summary>
-    public static int SectionOf(int level) => level % 3 switch { 1 => 0, 2 => 1, _ => 2 };
+    public static int SectionOf(int level) => (level % 3) switch { 1 => 0, 2 => 1, _ => 2 };
 
     /// <summary>Builds and starts <see cref="endingSequence"/> for <paramref name="level"/>.</summary>
     public void BuildEnding(int level)

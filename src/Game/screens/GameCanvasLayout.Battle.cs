@@ -7,6 +7,9 @@ public static partial class GameCanvasLayout
 {
     private const float BAR_PAD = 30f;
 
+    // The light band rests 160 to either side of a face's middle; a face this narrow never shows it at rest.
+    private const float FACE_WIDTH = 270f;
+
     // The battle display: the capture bar on top (the player's share grows from the left, the enemy's shrinks to the
     // right under the mask), the boss display below it, the restart control at the top right and the root of the
     // critical numbers.
@@ -69,7 +72,7 @@ public static partial class GameCanvasLayout
         {
             var slot = Ui.Node(choice, "Weapon " + (i + 1), Anchors.Center, new Vector2(320f, 460f), new Vector2(-345f + 345f * i, 20f)).SceneObject;
             Ui.Panel(slot, "Card", Anchors.Stretch, Vector2.Zero, Color.FromHtml("#2A3B57"), sprite: "panel", raycastTarget: false);
-            buttons[i] = WeaponFace(slot, "Button", new Vector2(300f, 440f), 38f);
+            buttons[i] = WeaponFace(slot, "Button", new Vector2(FACE_WIDTH, 440f), 38f);
         }
         canvas.startWeaponButton = buttons;
 
@@ -88,15 +91,18 @@ public static partial class GameCanvasLayout
         canvas.newWeaponScreen = panel;
         Shadowed(panel, "Title", "NEW WEAPON!", 96f, Anchors.Center, new Vector2(1000f, 140f), new Vector2(0f, 420f), Gold);
         Ui.Panel(panel, "Card", Anchors.Center, new Vector2(480f, 600f), Color.FromHtml("#2A3B57"), sprite: "panel", raycastTarget: false);
-        var face = WeaponFace(panel, "Weapon", new Vector2(440f, 560f), 56f);
+        // Scaled as a whole, so the light band's path stays just outside the face at rest.
+        var holder = Ui.Node(panel, "Holder", Anchors.Center, new Vector2(FACE_WIDTH, 350f), new Vector2(0f, 10f)).SceneObject;
+        holder.Transform.LocalScale = new Vector3(1.6f);
+        var face = WeaponFace(holder, "Weapon", new Vector2(FACE_WIDTH, 350f), 40f);
         canvas.newWeaponImage = (Image)face.TargetGraphic!;
         Ui.Text(panel, "Hint", "Now in the start-weapon choice", 40f, Anchors.Center, new Vector2(900f, 60f), new Vector2(0f, -360f),
             color: Color.FromHtml("#C8D6E8"));
         panel.SetActive(false);
     }
 
-    // A weapon's face: its icon (the button's own image), the light band of unique weapons and the name at the
-    // bottom, all clipped to the face.
+    // A weapon's face: its icon (the button's own image), the light band of unique weapons (an upright band that
+    // crosses it and widens on the way) and the name at the bottom, all clipped to the face.
     private static Button WeaponFace(SceneObject parent, string name, Vector2 size, float nameSize)
     {
         var button = Ui.Button(parent, name, null, Anchors.Center, size);
@@ -106,7 +112,6 @@ public static partial class GameCanvasLayout
         button.SceneObject.AddComponent<RectMask>();
         var light = Ui.Image(button.SceneObject, "Light", null, Anchors.Center, new Vector2(50f, 1000f),
             color: new Color(1f, 0.97f, 0.8f, 0.35f), raycastTarget: false);
-        light.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f);
         light.SceneObject.SetActive(false);
         Ui.Text(button.SceneObject, "Name", "", nameSize, Anchors.Bottom, new Vector2(size.X - 10f, nameSize * 1.6f),
             new Vector2(0f, 12f), bold: true);
