@@ -1,5 +1,6 @@
 using System.CommandLine;
 using PlanetHex.Desktop.Hosting;
+using PlanetHex.Game;
 
 namespace PlanetHex.Desktop;
 
@@ -15,7 +16,7 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "No window: run the simulation only" };
         var bench = new Option<bool>("--bench") { Description = "Measure frame times, draw calls and allocations; write a frame-time plot" };
         var size = new Option<string?>("--size") { Description = "Window size as WxH (default 540x960)" };
-        var scene = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", Scenes.Known)}", DefaultValueFactory = _ => "demo" };
+        var scene = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", Scenes.Known)}", DefaultValueFactory = _ => GameScene.NAME };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play" };
         var stage = new Option<int?>("--stage") { Description = "Start at this stage" };
 
@@ -48,7 +49,7 @@ public static class Program
                 Bench = parsed.GetValue(bench),
                 Width = width,
                 Height = height,
-                Scene = parsed.GetValue(scene) ?? "demo",
+                Scene = parsed.GetValue(scene) ?? GameScene.NAME,
                 Autoplay = parsed.GetValue(autoplay),
                 Stage = parsed.GetValue(stage),
             };

@@ -42,7 +42,7 @@ internal static class DemoScene
 
         var stage = new SceneObject("Stage");
         var sea = new SceneObject("Plane", stage);
-        sea.AddComponent<MeshFilter>().SharedMesh = Primitives.CreatePlane(1400f, 140);
+        sea.AddComponent<MeshFilter>().SharedMesh = Primitives.CreatePlane(1400f, 64);
         sea.AddComponent<MeshRenderer>().SharedMaterial = Sea();
         sea.Transform.Position = new Vector3(0, 0.9f, 0);
 
@@ -121,8 +121,9 @@ internal static class DemoScene
         }
 
         var effects = new SceneObject("Effects", stage);
-        WarningCircle(effects, enemyTop + new Vector3(0, 0.5f, 0), 12f, new Color(1f, 0.15f, 0.1f, 0.45f));
-        WarningArc(effects, playerTop + new Vector3(10, 0.5f, 12), new Vector3(1, 0, 1), 16f, 90f, new Color(0f, 1f, 1f, 0.45f));
+        // On the flat neutral middle, where neighbours do not hide them.
+        WarningCircle(effects, new Vector3(TileSpacingX, 2.5f, 0), 9f, new Color(1f, 0.1f, 0.1f, 0.5f));
+        WarningArc(effects, new Vector3(-TileSpacingX * 0.5f, 2.5f, TileSpacingZ), new Vector3(0.3f, 0, 1), 14f, 90f, new Color(0f, 1f, 1f, 0.5f));
 
         int projectiles = bench ? 200 : 3;
         var shot = Toon("Shot", Color.FromHtml("#FFE14D"), Color.White, Color.FromHtml("#FF9F1C"), 0f);
@@ -220,8 +221,8 @@ internal static class DemoScene
         animator.SetFloat("Cycle Offset", (feet.X * 0.13f + feet.Z * 0.07f) % 1f);
         Part(root, "Body", PrimitiveKind.Capsule, new Vector3(0, 2.6f, 0), new Vector3(3.4f, 2.6f, 3.4f), body);
         Part(root, "Head", PrimitiveKind.Sphere, new Vector3(0, 6.4f, 0), new Vector3(3.6f), body);
-        Part(root, "Eye L", PrimitiveKind.Sphere, new Vector3(-0.75f, 6.7f, 1.55f), new Vector3(0.55f, 0.8f, 0.4f), face);
-        Part(root, "Eye R", PrimitiveKind.Sphere, new Vector3(0.75f, 6.7f, 1.55f), new Vector3(0.55f, 0.8f, 0.4f), face);
+        Part(root, "Eye L", PrimitiveKind.Box, new Vector3(-0.75f, 6.7f, 1.6f), new Vector3(0.45f, 0.75f, 0.5f), face);
+        Part(root, "Eye R", PrimitiveKind.Box, new Vector3(0.75f, 6.7f, 1.6f), new Vector3(0.45f, 0.75f, 0.5f), face);
         return root;
     }
 

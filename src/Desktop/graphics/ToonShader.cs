@@ -36,7 +36,10 @@ internal static class ToonShader
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Inverse transpose of rotation × scale without inverse(): divide by the squared axis scales.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             world.xyz += n * uExtrude;
             vWorld = world.xyz;
             vec2 d = world.xz - uCamPos.xz;
@@ -108,7 +111,7 @@ internal static class ToonShader
                 col = mix(col, shade, smoothstep(-1.9, -2.4, w) * 0.35);
             }
 
-            if (uParams.y < 0.5)
+            if (uParams.y < 0.5 && uRim.a + uSpec.a > 0.0)
             {
                 float rimDot = pow(clamp(1.0 - dot(V, N), 0.0, 1.0), max(uRimParams.x, 0.01));
                 float rim = rimDot * pow(clamp(ndl, 0.0, 1.0), max(uRimParams.z, 0.0));

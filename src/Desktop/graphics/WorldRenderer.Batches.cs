@@ -58,8 +58,15 @@ internal sealed partial class WorldRenderer
     private readonly Vector4[] oneMain = new Vector4[1];
     private readonly Vector4[] oneSolid = new Vector4[1];
 
+    private Frustum frustum;
+
+    /// <summary>Renderers skipped in the last frame because they were off screen.</summary>
+    public int Culled { get; private set; }
+
     private void BeginCollect()
     {
+        frustum = Frustum.From(ViewProjection, CameraPosition, Curvature);
+        Culled = 0;
         foreach (var b in batches)
         {
             b.Count = 0;
@@ -109,6 +116,7 @@ internal sealed partial class WorldRenderer
             var world = r.Transform.WorldMatrix;
             var pose = PoseFor(r);
             if (pose.HasValue) world *= pose.Value;
+            if (!frustum.Intersects(mesh.Bounds.TransformedBy(world))) { Culled++; continue; }
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var m = r.GetSharedMaterial(s);
@@ -129,10 +137,15 @@ internal sealed partial class WorldRenderer
 
     private void DrawOpaque()
     {
-        foreach (var b in batches)
+        // The sea covers the screen: drawn last, the depth test skips it under everything else.
+        for (int pass = 0; pass < 2; pass++)
         {
-            ApplySurface(b.Surface);
-            Submit(b.Mesh, b.Transforms, b.Main, b.Solid, 0, b.Count);
+            foreach (var b in batches)
+            {
+                if ((b.Surface.Mode == 2) != (pass == 1)) continue;
+                ApplySurface(b.Surface);
+                Submit(b.Mesh, b.Transforms, b.Main, b.Solid, 0, b.Count);
+            }
         }
     }
 

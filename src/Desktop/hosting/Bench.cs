@@ -14,7 +14,7 @@ internal static class Bench
         var path = DataFolder.File($"bench-{options.Scene}.png");
         try
         {
-            BenchPlot.Write(stats, $"{options.Scene}: {what}, {options.Width}×{options.Height}", path);
+            BenchPlot.Write(stats, $"{options.Scene}: {what}", path);
             Console.WriteLine($"frame-time plot: {path}");
         }
         catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or IOException)

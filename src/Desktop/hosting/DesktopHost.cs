@@ -33,6 +33,11 @@ internal sealed class DesktopHost : IDisposable
 
     public UiRenderer Ui => ui ?? throw new InvalidOperationException("The window is not open.");
 
+    /// <summary>Where the last frame's time went.</summary>
+    public FramePhases Phases { get; private set; }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
     /// <summary>The game area of the last frame.</summary>
     public Letterbox Area { get; private set; }
 
@@ -46,6 +51,8 @@ internal sealed class DesktopHost : IDisposable
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "PlanetHex");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException($"Cannot open a window on '{Environment.GetEnvironmentVariable("DISPLAY")}' (see the log above).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         open = true;
@@ -76,7 +83,7 @@ internal sealed class DesktopHost : IDisposable
             Frame(final && options.Screenshot is not null ? options.Screenshot : null);
             double now = clock.Elapsed.TotalMilliseconds;
             if (options.Bench && i >= Bench.WarmUpFrames)
-                stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread() - before, World.DrawCalls + Ui.DrawCommands);
+                stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread() - before, World.DrawCalls + Ui.DrawCommands, Phases);
             last = now;
         }
         if (options.Bench) Bench.Report(stats, options, $"window {options.Width}×{options.Height}");
@@ -103,7 +110,9 @@ internal sealed class DesktopHost : IDisposable
             Screen.Height = area.Height;
         }
         input.Poll(area);
+        long t0 = Stopwatch.GetTimestamp();
         Engine.Frame(dt);
+        long t1 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -112,7 +121,9 @@ internal sealed class DesktopHost : IDisposable
             Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f)),
             Graphics.Convert.ToRaylib(sky));
         World.Draw(area.X, area.Y, area.Width, area.Height, Raylib.GetRenderHeight());
+        long t2 = Stopwatch.GetTimestamp();
         Ui.Draw(area, World);
+        long t3 = Stopwatch.GetTimestamp();
         Picture? picture = null;
         if (screenshot is not null || capture)
         {
@@ -120,7 +131,9 @@ internal sealed class DesktopHost : IDisposable
             picture = Save(screenshot, capture);
         }
         Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
         audio!.Tick();
+        Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
     }
 

@@ -24,15 +24,20 @@ internal static partial class Display
         }
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
+            // A busy X server can refuse one connection; ask a few times before giving up.
+            for (int attempt = 0; attempt < 5; attempt++)
             {
-                reason = $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer";
-                return false;
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero)
+                {
+                    XCloseDisplay(d);
+                    reason = "";
+                    return true;
+                }
+                Thread.Sleep(100 * (attempt + 1));
             }
-            XCloseDisplay(d);
-            reason = "";
-            return true;
+            reason = $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer";
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -1,5 +1,8 @@
 namespace PlanetHex.Desktop.Hosting;
 
+/// <summary>Milliseconds of one frame spent simulating, submitting the 3D pass, the 2D pass, and presenting (waiting for the GPU and the frame cap).</summary>
+internal readonly record struct FramePhases(double Simulate, double World, double Ui, double Present);
+
 /// <summary>Frame times, draw calls and allocations of a measured run.</summary>
 internal sealed class FrameStats
 {
@@ -12,9 +15,13 @@ internal sealed class FrameStats
 
     public int Count => count;
 
-    public void Add(double milliseconds, long allocatedBytes, int calls)
+    private FramePhases phaseTotals;
+
+    public void Add(double milliseconds, long allocatedBytes, int calls, FramePhases phases = default)
     {
         if (count == times.Length) return;
+        phaseTotals = new FramePhases(phaseTotals.Simulate + phases.Simulate, phaseTotals.World + phases.World,
+            phaseTotals.Ui + phases.Ui, phaseTotals.Present + phases.Present);
         times[count++] = milliseconds;
         allocated += allocatedBytes;
         drawCalls += calls;
@@ -42,5 +49,8 @@ internal sealed class FrameStats
 
     public string Summary(string what) =>
         $"{what}: {count} frames, median {Median:0.00} ms, 99th percentile {P99:0.00} ms, max {Percentile(100):0.00} ms, " +
-        $"{DrawCallsPerFrame:0} draw calls per frame, {AllocatedPerFrame:0} bytes allocated per frame";
+        $"{DrawCallsPerFrame:0} draw calls per frame, {AllocatedPerFrame:0} bytes allocated per frame" +
+        (count == 0 || phaseTotals == default ? "" :
+            $"; mean ms: simulate {phaseTotals.Simulate / count:0.00}, 3D pass {phaseTotals.World / count:0.00}, " +
+            $"2D pass {phaseTotals.Ui / count:0.00}, present {phaseTotals.Present / count:0.00}");
 }

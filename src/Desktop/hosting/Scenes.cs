@@ -7,16 +7,17 @@ namespace PlanetHex.Desktop.Hosting;
 /// <summary>The scenes the desktop can start with <c>--scene</c>.</summary>
 internal static class Scenes
 {
-    public static readonly string[] Known = ["game", "demo", "demo-bench"];
+    public static readonly string[] Known = [GameScene.NAME, "demo", "demo-bench"];
 
-    /// <summary>The registered name of the scene an option names ("game" is the game scene).</summary>
-    public static string Resolve(string option) => option == "game" ? GameScene.NAME : option;
+    /// <summary>The registered name of the scene an option names; "game" in any case is the game scene.</summary>
+    public static string Resolve(string option) =>
+        string.Equals(option, GameScene.NAME, StringComparison.OrdinalIgnoreCase) ? GameScene.NAME : option;
 
     /// <summary>Registers the desktop's scenes (after each engine reset).</summary>
     public static void Register()
     {
+        GameScene.Register();
         SceneManager.Register("demo", scene => DemoScene.Build(DemoScene.Size.Small));
         SceneManager.Register("demo-bench", scene => DemoScene.Build(DemoScene.Size.Bench));
-        GameScene.Register();
     }
 }

@@ -24,6 +24,11 @@ public sealed class AirplaneManager : Component
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     protected override void Start()
     {
         canvas.Enabled = false;

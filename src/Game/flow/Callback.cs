@@ -15,6 +15,11 @@ public sealed class Callback : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     /// <summary>Registers (or replaces) the action of <paramref name="self"/> for <paramref name="type"/> and sweeps out destroyed owners.</summary>
     public void SetListener(CallbackType type, Action? action, SceneObject self)
     {

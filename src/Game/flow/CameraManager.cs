@@ -26,6 +26,11 @@ public sealed class CameraManager : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     // Does nothing while DEFAULT is current; it must not run after the first lobby chose LOBBY.
     protected override void Start() => ActionCamChange(CameraType.DEFAULT, 0.5f, CameraBlendStyle.EaseOut);
 

@@ -77,6 +77,11 @@ public sealed partial class GameManager : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     protected override void Start()
     {
         gameCanvas.Init();

@@ -32,6 +32,11 @@ public sealed class ObjectPool : Component
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     protected override void Start()
     {
         poolTempRoot = new SceneObject("Temp", SceneObject);

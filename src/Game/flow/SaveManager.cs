@@ -34,6 +34,11 @@ public sealed class SaveManager : Component
         Load();
     }
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     public void Load()
     {
         if (Preferences.GetInt("FIRST", 0) != 1)

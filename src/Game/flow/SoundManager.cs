@@ -28,6 +28,11 @@ public sealed class SoundManager : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     protected override void Start()
     {
         foreach (var data in initData) soundData[data.Name] = data;

@@ -108,8 +108,9 @@ public static class GameScene
         Ui.Panel(screen, "Shade", Anchors.Stretch, Vector2.Zero, Color.FromHtml("#0B1220", 0.92f));
         Ui.Text(screen, "Message", "No internet connection.\nConnect and try again.", 64f, Anchors.Center,
             new Vector2(900f, 300f), new Vector2(0f, 160f), bold: true);
-        guard.retryButton = Ui.Button(screen, "Retry", "panel", Anchors.Center, new Vector2(420f, 150f),
+        guard.retryButton = Ui.Button(screen, "Retry", "button", Anchors.Center, new Vector2(420f, 150f),
             position: new Vector2(0f, -120f), label: "RETRY", labelSize: 64f);
+        guard.retryButton.TargetGraphic!.Color = Color.FromHtml("#43C463", 1f);
         guard.canvas = overlay;
         return guard;
     }

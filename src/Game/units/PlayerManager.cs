@@ -29,6 +29,11 @@ public sealed class PlayerManager : UnitBase
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     // Only arms the set-up: the lobby switches the player off, and every later activation sets it up.
     protected override void Start() => firstInit = true;
 

@@ -47,7 +47,8 @@ public abstract class UnitBase : TileObject
         bulletTransform?.SetActive(true);
         isDeath = false;
         renderers = GetComponentsInChildren<Renderer>().ToArray();
-        Callback.Instance.SetListener(CallbackType.ON_CHANGE_GAMESTATE, OnChangeGameState, SceneObject);
+        // Units also live in bare world scenes (authoring, world tests) that have no event bus.
+        Callback.Instance?.SetListener(CallbackType.ON_CHANGE_GAMESTATE, OnChangeGameState, SceneObject);
     }
 
     public bool IsDeath() => isDeath;
@@ -81,7 +82,7 @@ public abstract class UnitBase : TileObject
 
     public virtual void OnChangeGameState()
     {
-        var state = GameManager.Instance.State;
+        var state = GameManager.Instance?.State ?? GameState.LOBBY;
         if (state == GameState.PAUSE)
         {
             if (AgentCheck()) agent!.SetDestination(Transform.Position);
@@ -97,7 +98,7 @@ public abstract class UnitBase : TileObject
     /// <summary>Takes a hit during play; at zero health the unit dies.</summary>
     public virtual void TakeDamage(DamageData data)
     {
-        if (GameManager.Instance.State != GameState.GAME) return;
+        if (GameManager.Instance?.State != GameState.GAME) return;
         health = MathF.Max(0f, health - data.Damage);
         if (health <= 0f) Death();
     }

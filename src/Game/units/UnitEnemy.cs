@@ -47,7 +47,8 @@ public sealed class UnitEnemy : UnitBase
     {
         UnitStart();
         ChangeMaxHealth(CalcMaxHealth());
-        Look(PlayerManager.Instance.Transform.Position - Transform.Position, 1f);
+        var player = PlayerManager.Instance;
+        if (!EngineObject.IsMissing(player)) Look(player.Transform.Position - Transform.Position, 1f);
     }
 
     public EnemyType GetEnemyType() => enemyType;
@@ -60,12 +61,13 @@ public sealed class UnitEnemy : UnitBase
 
     public bool IsBoss() => enemyType is EnemyType.SUB_BOSS or EnemyType.MAIN_BOSS;
 
-    /// <summary>Maximum health by stage, crew size and lobby weapon level.</summary>
+    /// <summary>Maximum health by stage, crew size and lobby weapon level (level 1 without a game manager, as in bare world scenes).</summary>
     public float CalcMaxHealth()
     {
-        int l = GameManager.Instance.currentLevel;
-        int c = GameManager.Instance.GetColleagueCount();
-        int w = SaveManager.Instance.upgradeWeaponLevel;
+        var game = GameManager.Instance;
+        int l = EngineObject.IsMissing(game) ? 1 : game.currentLevel;
+        int c = EngineObject.IsMissing(game) ? 0 : game.GetColleagueCount();
+        int w = SaveManager.Instance?.upgradeWeaponLevel ?? 0;
         float g = l <= 5 ? (l - 1) * 0.1f : l <= 15 ? (l - 1) * 0.3f : (l - 1) * 0.5f;
         float b = (g + 1f) * 150f;
         float a = MathF.Min(Math.Max(c, 1) * 0.25f, l < 6 ? 1f : 1.5f);

@@ -51,4 +51,15 @@ public sealed partial class TileManager
         }
         if (collected.Count > 0) startCenterPoint = collected[0].bounds.Center;
     }
+
+    // The authoring tool's enemy placement commands; they do nothing in the game.
+    public void AutoEnemyNormal() { }
+
+    public void AutoEnemyNormal0Replace() { }
+
+    public void AutoEnemyNormal1Replace() { }
+
+    public void AutoEnemyNormal2Replace() { }
+
+    public void AutoEnemyBonus() { }
 }

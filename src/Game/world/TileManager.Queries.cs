@@ -32,7 +32,7 @@ public sealed partial class TileManager
     {
         if (enemies.Count == 0) return null;
         if (!frustumOut) return enemies[0];
-        var camera = Camera.Main;
+        var camera = MainCamera();
         // Without a camera nothing is on screen.
         if (camera is null) return enemies[0];
         GeometryUtility.CalculateFrustumPlanes(camera, frustum);
@@ -65,12 +65,19 @@ public sealed partial class TileManager
     public List<UnitEnemy> FindInFrustumEnemy()
     {
         var list = new List<UnitEnemy>();
-        var camera = Camera.Main;
+        var camera = MainCamera();
         if (camera is null) return list;
         GeometryUtility.CalculateFrustumPlanes(camera, frustum);
         foreach (var enemy in enemies)
             if (GeometryUtility.TestPlanesAABB(frustum, BoundsOf(enemy))) list.Add(enemy);
         return list;
+    }
+
+    /// <summary>The camera director's main camera, else the scene's.</summary>
+    private static Camera? MainCamera()
+    {
+        var director = Live.Cameras;
+        return director is not null && !EngineObject.IsMissing(director.mainCamera) ? director.mainCamera : Camera.Main;
     }
 
     /// <summary>The world box of an enemy's body (its renderer), or a point at its position.</summary>

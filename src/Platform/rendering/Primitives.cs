@@ -24,8 +24,8 @@ public static class Primitives
         {
             case PrimitiveKind.HexPrism: HexPrism(b); break;
             case PrimitiveKind.Box: Box(b); break;
-            case PrimitiveKind.Sphere: Rings(b, SphereRings(8), 12); break;
-            case PrimitiveKind.Capsule: Rings(b, CapsuleRings(8), 12); break;
+            case PrimitiveKind.Sphere: Rings(b, SphereRings(6), 8); break;
+            case PrimitiveKind.Capsule: Rings(b, CapsuleRings(6), 8); break;
             case PrimitiveKind.Cylinder: Cylinder(b, 12); break;
             case PrimitiveKind.Cone: Cone(b, 10); break;
             case PrimitiveKind.Plane: Grid(b, 10f, 10); break;

@@ -9,11 +9,11 @@ namespace PlanetHex.Game.Tests.Play;
 internal static class FlowGame
 {
     /// <summary>Boots "Game" with the fixture map (and, before that, lets a test prepare the store).</summary>
-    public static GameHost Boot(Action? beforeBoot = null, string? dataDir = null)
+    public static GameHost Boot(Action? beforeBoot = null, string? dataDir = null, bool fixture = true)
     {
         var host = new GameHost(dataDir: dataDir);
         GameScene.Register();
-        FlowStage.RegisterForAllStages();
+        if (fixture) FlowStage.RegisterForAllStages();
         beforeBoot?.Invoke();
         host.Boot(GameScene.NAME);
         host.Step();

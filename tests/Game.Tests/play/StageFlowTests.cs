@@ -51,13 +51,18 @@ public class StageFlowTests
         Start(host);
         Assert.False(Set("Start").IsUnlock());
         string chosen = Manager.gameCanvas.startWeaponButton[0].SceneObject.Find("Name")!.GetComponent<Text>()!.Content;
+        var melee = Set("Enemy A").enemies.Single();
         ChooseWeapon(host);
 
         Assert.Equal(chosen, PlayerManager.Instance.weaponData.Item!.weaponName);
         Assert.False(Manager.gameCanvas.startWeaponScreen.ActiveSelf);
         Assert.True(Set("Start").IsUnlock());
         Assert.Equal(TileOwn.PLAYER, Set("Start").GetOwn());
-        host.RunFor(3f);
+        // The enemies become targets only once their tileset's content has popped up.
+        host.RunFor(0.5f);
+        Assert.False(melee.isAgentReEnable);
+        host.RunFor(2.5f);
+        Assert.True(melee.isAgentReEnable);
         Assert.True(Set("Neutral").IsAppear() && Set("Enemy A").IsAppear());
         Assert.False(Set("Enemy B").IsAppear() || Set("Closed").IsAppear());
         Assert.Equal(GameState.GAME, Manager.State);
@@ -126,6 +131,41 @@ public class StageFlowTests
         host.RunUntil(() => Manager.State == GameState.LOBBY, 6f, "the next lobby");
         Assert.InRange(host.GameTime - clearedAt, 8.5f - 0.01f, 8.5f + 4 * GameHost.FrameTime);
         Assert.Equal(4, Manager.currentLevel);
+    }
+
+    [Fact]
+    public void The_progress_bar_follows_captures_and_reads_zero_on_a_map_without_enemy_tiles()
+    {
+        using var host = Boot();
+        Start(host);
+        ChooseWeapon(host);
+        var canvas = Manager.gameCanvas;
+        var bar = canvas.battleProgressBar.RectTransform;
+        Kill(Set("Enemy A").enemies.Single());
+        host.RunFor(0.6f);
+        Assert.Equal(GameCanvas.PROGRESS_WIDTH * 0.5f, bar.SizeDelta.X, 0.01f);
+        Assert.Equal("1 / 2", canvas.battleProgressText[0].Content);
+
+        TileManager.Instance!.tileCountOther = 0;
+        canvas.OnOccupation();
+        host.RunFor(0.6f);
+        Assert.Equal(0f, bar.SizeDelta.X);
+    }
+
+    [Fact]
+    public void The_clear_rocket_lands_on_the_map_beside_the_player_or_at_the_player_when_nothing_is_walkable()
+    {
+        using var host = Boot();
+        Start(host);
+        ChooseWeapon(host);
+        host.RunFor(3f);
+        var player = PlayerManager.Instance.Transform.Position;
+        var landing = Manager.GetSafeRocketPosition();
+        Assert.True(Navigation.SamplePosition(landing, 0.01f, out _));
+        Assert.NotEqual(player, landing);
+
+        Manager.stageObject!.SetActive(false);
+        Assert.Equal(player, Manager.GetSafeRocketPosition());
     }
 
     [Fact]

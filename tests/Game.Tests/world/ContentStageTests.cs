@@ -19,7 +19,8 @@ public class ContentStageTests
     private static string Baked(int level)
     {
         using var host = new GameHost();
-        WorldKit.EnsureEnemyTemplates();
+        // Baked with the game's enemy figures, as the authoring tool bakes.
+        UnitTemplates.Register();
         return StageWriter.Write(StageBaker.Bake(FixtureStage.Create(FixtureStage.ThemeOf(level))));
     }
 

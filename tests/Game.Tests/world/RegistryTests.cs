@@ -170,3 +170,29 @@ public class RegistryTests
         Assert.Same(Tileset(1).Tiles()[3], registry.GetObjectTile(probe));
     }
 }
+
+public class RegistryAllocationTests
+{
+    [Fact]
+    public void The_per_frame_queries_allocate_nothing_once_warm()
+    {
+        using var host = new GameHost();
+        Load(FixtureStage.Create(TileTheme.M_BLUE_E_CORAL));
+        host.Step();
+        var registry = TileManager.Instance!;
+        foreach (var set in registry.tilesets) set.TileAppear();
+        var asker = registry.enemies[0];
+        asker.inheritanceTileset = registry.GetObjectTileSet(asker);
+
+        void Query()
+        {
+            registry.FindNearestEnemy(asker, frustumOut: false);
+            registry.GetObjectTileSet(asker);
+            registry.GetObjectTile(asker);
+        }
+        Query();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Query();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -91,7 +91,6 @@ public class StageFileTests
         var root = StageLoader.Build(stage, "fixture", holder);
 
         Assert.Equal(new[] { StageLoader.REGISTRY_NAME, TileManager.SEA_NAME }, root.Transform.Children.Select(c => c.SceneObject.Name));
-        Assert.NotNull(root.GetComponent<CurvedWorld>());
         var registry = root.GetComponentInChildren<TileManager>(includeInactive: true)!;
         Assert.Equal(new[]
         {

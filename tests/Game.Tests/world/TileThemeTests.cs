@@ -175,3 +175,37 @@ public class TileThemeTests
         Assert.Equal(shared.Size, Mesh.GetPrimitive(PrimitiveKind.HexPrism).Bounds.Size);
     }
 }
+
+public class ThemeAuthoringTests
+{
+    [Fact]
+    public void Applying_a_theme_while_authoring_puts_its_materials_on_the_renderers_and_while_running_changes_nothing()
+    {
+        using var host = new GameHost();
+        WorldKit.EnsureEnemyTemplates();
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+        var root = StageLoader.Build(FixtureStage.Create(TileTheme.M_BLUE_E_CORAL), "fixture", holder);
+        var registry = root.GetComponentInChildren<TileManager>(includeInactive: true)!;
+        var tile = registry.tilesets[3].Tiles()[5];
+        var tree = registry.tilesets[3].GetComponentInChildren<EnviromentObject>(includeInactive: true)!;
+        registry.tileTheme = TileTheme.M_CORAL_E_GREEN;
+
+        registry.UpdateTheme();
+        Assert.Equal("Tile Materials/Coral 3", tile.render!.SharedMaterial!.Name);
+
+        try
+        {
+            WorldEditor.IsEditing = true;
+            registry.UpdateTheme();
+        }
+        finally
+        {
+            WorldEditor.IsEditing = false;
+        }
+        Assert.Equal(TileTheme.M_CORAL_E_GREEN, tile.tileTheme);
+        Assert.Equal("Tile Materials/Green 3", tile.render.SharedMaterial!.Name);
+        Assert.Equal(new[] { "Tile Materials/Green 1", "Tile Materials/Green 2" }, tree.render!.SharedMaterials.Select(m => m!.Name));
+        Assert.Equal("Tile Materials/Blue Sea", root.Find("Plane")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
+    }
+}

@@ -134,3 +134,25 @@ public class TilesetCaptureTests
         Assert.Same(Tileset(0), registry.GetLastUnlockTileset());
     }
 }
+
+public class TilesetAggroTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Entering_an_enemy_tileset_wakes_all_its_enemies_only_with_appear_aggro(bool appearAggro, bool woken)
+    {
+        using var host = new GameHost();
+        var stage = Stage(TileTheme.M_BLUE_E_CORAL,
+            Set(TileOwn.OTHER, Flower.Select(f => Tile(At(f.Q, f.R))).Append(Enemy(At(0, 0, 2f))).Append(Enemy(At(1, 0, 2f))),
+                appearAggro: appearAggro));
+        Load(stage);
+        host.Step();
+        var set = Tileset(0);
+        set.AppearAggro();
+        Assert.All(set.enemies, e => Assert.Equal(woken, e.aggro));
+
+        set.AllEnemyAggro();
+        Assert.All(set.enemies, e => Assert.True(e.aggro));
+    }
+}

@@ -34,7 +34,10 @@ internal static class WorldKit
         new(StageFile.FORMAT, new Vector3(0f, 2f, 0f), theme, Vector3.Zero, 0, 0, 0,
             new StageSea(new Vector3(0f, -1f, 0f), 400f), sets.ToList());
 
-    /// <summary>Registers enemy templates of bare enemies (no body) where the game has none registered.</summary>
+    /// <summary>
+    /// Bare enemies (no body, no routines) at the paths stage files name, where nothing is registered: the world's own
+    /// tests wake enemies without the game's managers.
+    /// </summary>
     public static void EnsureEnemyTemplates()
     {
         foreach (var path in new[] { MELEE, RANGE })
@@ -43,7 +46,8 @@ internal static class WorldKit
             Resources.RegisterTemplate(path, () =>
             {
                 var o = new SceneObject(path);
-                o.AddComponent<UnitEnemy>().objectType = ObjectType.UNIT;
+                // Disabled, it never starts its routines (which need the game's managers) yet takes part in the world.
+                o.AddComponent<UnitEnemy>().Enabled = false;
                 return o;
             });
         }

@@ -6,7 +6,7 @@ namespace PlanetHex.Game;
 /// <summary>
 /// Builds a stage's scene tree from its file, in the file's order:
 /// <code>
-/// Stage              (CurvedWorld)
+/// Stage
 ///   Tile Manager     (TileManager)
 ///     [i] ...        (HexagonTileset), its objects in order
 ///   Plane            the sea
@@ -38,7 +38,6 @@ public static class StageLoader
 
     private static void BuildInto(SceneObject root, StageFile stage, string file)
     {
-        root.AddComponent<CurvedWorld>();
         var registryObject = new SceneObject(REGISTRY_NAME, root);
         var registry = registryObject.AddComponent<TileManager>();
         registry.startPoint = stage.startPoint;

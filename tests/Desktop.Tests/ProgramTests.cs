@@ -1,0 +1,46 @@
+namespace PlanetHex.Desktop.Tests;
+
+[Collection("Window")]
+public class ProgramTests
+{
+    [Theory]
+    [InlineData("--size", "540by960")]
+    [InlineData("--frames", "0")]
+    [InlineData("--scene", "nowhere")]
+    public void Bad_options_fail_with_a_message_and_code_2(string option, string value)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "planethex-args-" + Guid.NewGuid().ToString("N")[..8]);
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--headless", "--data-dir", dir, option, value]));
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        Assert.Contains(value, error.ToString());
+    }
+
+    [Fact]
+    public void Headless_runs_the_scene_for_the_given_frames_and_benches_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "planethex-headless-" + Guid.NewGuid().ToString("N")[..8]);
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--bench", "--scene", "demo", "--frames", "30", "--data-dir", dir, "--seed", "4"]));
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+        Assert.Contains("30 frames, median", output.ToString());
+        Assert.True(File.Exists(Path.Combine(dir, "bench-demo.png")));
+        Assert.Equal(30, PlanetHex.Platform.Time.FrameCount);
+    }
+}
