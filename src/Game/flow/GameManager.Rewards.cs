@@ -15,8 +15,8 @@ public sealed partial class GameManager
     public List<WeaponItem> CreateRandomWeapon(int count, int minUnique)
     {
         var pool = new List<WeaponItem>(specialWeapons);
-        if (!SaveManager.Instance.weaponUnlockFire) pool.RemoveAll(w => w.weaponName == "Fire Bomb");
-        if (!SaveManager.Instance.weaponUnlockLauncher) pool.RemoveAll(w => w.weaponName == "Bomb Launcher");
+        if (!SaveManager.Instance.weaponUnlockFire) pool.RemoveAll(w => w.WeaponName == "Fire Bomb");
+        if (!SaveManager.Instance.weaponUnlockLauncher) pool.RemoveAll(w => w.WeaponName == "Bomb Launcher");
         count = Math.Clamp(count, 1, pool.Count);
 
         var result = new List<WeaponItem>(count);
@@ -24,18 +24,18 @@ public sealed partial class GameManager
         {
             int index = Rng.Range(0, pool.Count);
             // A unique weapon survives the pick only half the time, so it is offered half as often.
-            if (pool[index].gradeType == WeaponGradeType.UNIQUE && Rng.Range(0, 2) == 0) continue;
+            if (pool[index].WeaponGradeType == WeaponGradeType.UNIQUE && Rng.Range(0, 2) == 0) continue;
             result.Add(pool[index]);
             pool.RemoveAt(index);
         }
 
-        int unique = result.Count(w => w.gradeType == WeaponGradeType.UNIQUE);
+        int unique = result.Count(w => w.WeaponGradeType == WeaponGradeType.UNIQUE);
         if (unique >= minUnique) return result;
         int missing = minUnique - unique;
         for (int i = 0; i < missing; i++) result.RemoveAt(Rng.Range(0, result.Count));
         for (int i = 0; i < missing; i++)
         {
-            var uniques = pool.Where(w => w.gradeType == WeaponGradeType.UNIQUE).ToList();
+            var uniques = pool.Where(w => w.WeaponGradeType == WeaponGradeType.UNIQUE).ToList();
             var pick = uniques[Rng.Range(0, uniques.Count)];
             result.Add(pick);
             pool.Remove(pick);
@@ -46,7 +46,7 @@ public sealed partial class GameManager
     public WeaponItem? GetWeapon(string name)
     {
         foreach (var weapon in specialWeapons)
-            if (weapon.weaponName == name) return weapon;
+            if (weapon.WeaponName == name) return weapon;
         return null;
     }
 

@@ -1,6 +1,6 @@
 namespace PlanetHex.Game;
 
-/// <summary>A weapon's grade; unique weapons are offered half as often.</summary>
+/// <summary>Offers treat UNIQUE weapons apart; the weapon choice and the pedestals mark them.</summary>
 public enum WeaponGradeType
 {
     NORMAL = 0,

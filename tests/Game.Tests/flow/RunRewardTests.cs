@@ -7,7 +7,10 @@ namespace PlanetHex.Game.Tests.Flow;
 
 public class RunRewardTests
 {
-    private static WeaponItem W(string name, WeaponGradeType grade = WeaponGradeType.NORMAL) => new() { weaponName = name, gradeType = grade };
+    private static WeaponItem W(string name, WeaponGradeType grade = WeaponGradeType.NORMAL) => ContentJson.Parse<WeaponItem>($$"""
+        { "mechanismType": "RECT", "gradeType": "{{grade}}", "weaponName": "{{name}}", "prepareTime": 1, "range": 10,
+          "damage": 1, "rectSetting": { "width": 1 } }
+        """, name);
 
     [Fact]
     public void Offers_hold_no_weapon_twice_skip_locked_families_and_meet_the_unique_minimum()
@@ -22,13 +25,13 @@ public class RunRewardTests
         {
             var offer = Manager.CreateRandomWeapon(3, 1);
             Assert.Equal(3, offer.Distinct().Count());
-            Assert.Contains(offer, w => w.gradeType == WeaponGradeType.UNIQUE);
-            Assert.DoesNotContain(offer, w => w.weaponName is "Fire Bomb" or "Bomb Launcher");
+            Assert.Contains(offer, w => w.WeaponGradeType == WeaponGradeType.UNIQUE);
+            Assert.DoesNotContain(offer, w => w.WeaponName is "Fire Bomb" or "Bomb Launcher");
         }
         // More asked for than there is: every unlocked weapon once.
         Assert.Equal(6, Manager.CreateRandomWeapon(20, 0).Distinct().Count());
         SaveManager.Instance.SetWeaponUnlockFire(true);
-        Assert.Contains(Manager.CreateRandomWeapon(20, 0), w => w.weaponName == "Fire Bomb");
+        Assert.Contains(Manager.CreateRandomWeapon(20, 0), w => w.WeaponName == "Fire Bomb");
     }
 
     [Fact]

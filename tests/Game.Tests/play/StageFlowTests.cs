@@ -54,7 +54,7 @@ public class StageFlowTests
         var melee = Set("Enemy A").enemies.Single();
         ChooseWeapon(host);
 
-        Assert.Equal(chosen, PlayerManager.Instance.weaponData.Item!.weaponName);
+        Assert.Equal(chosen, PlayerManager.Instance.weaponData.Item!.WeaponName);
         Assert.False(Manager.gameCanvas.startWeaponScreen.ActiveSelf);
         Assert.True(Set("Start").IsUnlock());
         Assert.Equal(TileOwn.PLAYER, Set("Start").GetOwn());
