@@ -49,10 +49,11 @@ internal sealed class SpriteLibrary : IDisposable
     public Texture2D Icon(string key)
     {
         if (icons.TryGetValue(key, out var rt)) return rt.Texture;
-        rt = Raylib.LoadRenderTexture(IconSize, IconSize);
+        int size = ScreenArt.TextureSize(key);
+        rt = Raylib.LoadRenderTexture(size, size);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        DrawIcon(key);
+        if (!ScreenArt.TryDraw(key, size)) DrawIcon(key);
         Raylib.EndTextureMode();
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         icons[key] = rt;
