@@ -20,6 +20,9 @@ internal sealed class AutoplayBot : Component
     /// <summary>Closer than this an enemy is too near: the bot backs off.</summary>
     public const float KEEP_AWAY = 11f;
 
+    /// <summary>After this many deaths on one stage the run ends as lost.</summary>
+    public const int MAX_DEATHS = 20;
+
     public int stages;
 
     private readonly NavPath path = new();
@@ -41,7 +44,11 @@ internal sealed class AutoplayBot : Component
     private string lastGoal = "";
     private bool summarised;
 
-    private sealed record StageRecord(int Level, float Seconds, int Gold, int Deaths, string Upgrades);
+    private sealed record StageRecord(int Level, float Seconds, float WithRetries, int Gold, int Deaths, string Upgrades);
+
+    private int recordLevel = -1;
+    private int stageEarned;
+    private float stageFirstStart;
 
     private string pendingUpgrades = "";
 
@@ -84,9 +91,16 @@ internal sealed class AutoplayBot : Component
         var save = SaveManager.Instance;
         if (state == GameState.GAME && lastState == GameState.LOBBY)
         {
+            // A retry after a death continues the stage's record: its deaths and its gold add up.
+            if (game.currentLevel != recordLevel)
+            {
+                recordLevel = game.currentLevel;
+                stageDeaths = 0;
+                stageEarned = 0;
+                stageFirstStart = Time.GameTime;
+            }
             stageStart = Time.GameTime;
             stageGoldStart = save.GetGold();
-            stageDeaths = 0;
             playerWasDead = false;
             Say($"stage {game.currentLevel}: started with weapon level {save.upgradeWeaponLevel}, health level " +
                 $"{save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}, {save.GetGold()} gold");
@@ -95,17 +109,21 @@ internal sealed class AutoplayBot : Component
         {
             clears++;
             float seconds = Time.GameTime - stageStart;
-            int gold = save.GetGold() - stageGoldStart;
-            records.Add(new StageRecord(game.currentLevel, seconds, gold, stageDeaths, pendingUpgrades));
+            records.Add(new StageRecord(game.currentLevel, seconds, Time.GameTime - stageFirstStart, 0, stageDeaths, pendingUpgrades));
             pendingUpgrades = "";
-            Say($"stage {game.currentLevel}: cleared in {seconds:0.0} s, {stageDeaths} death(s)");
+            Say($"stage {game.currentLevel}: cleared in {seconds:0.0} s, {stageDeaths} death(s) before");
+        }
+        else if (state == GameState.LOBBY && lastState == GameState.GAME)
+        {
+            stageEarned += save.GetGold() - stageGoldStart;   // an attempt that ended in death
         }
         else if (state == GameState.LOBBY && lastState == GameState.OUTRO)
         {
             // The last gems land on the counter during the ending.
-            var last = records[^1];
-            records[^1] = last with { Gold = save.GetGold() - stageGoldStart };
-            Say($"stage {last.Level}: earned {records[^1].Gold} gold");
+            stageEarned += save.GetGold() - stageGoldStart;
+            records[^1] = records[^1] with { Gold = stageEarned };
+            recordLevel = -1;
+            Say($"stage {records[^1].Level}: earned {stageEarned} gold");
             if (stages > 0 && clears >= stages)
             {
                 PrintSummary();
@@ -144,7 +162,17 @@ internal sealed class AutoplayBot : Component
         var player = PlayerManager.Instance;
         if (player.IsDeath())
         {
-            if (!playerWasDead) { stageDeaths++; Say($"stage {game.currentLevel}: the player died"); }
+            if (!playerWasDead)
+            {
+                stageDeaths++;
+                Say($"stage {game.currentLevel}: the player died");
+                if (stageDeaths >= MAX_DEATHS)
+                {
+                    Say($"stage {game.currentLevel}: lost {MAX_DEATHS} times; giving up");
+                    PrintSummary();
+                    Application.Quit();
+                }
+            }
             playerWasDead = true;
             Release();
             return;
@@ -204,7 +232,9 @@ internal sealed class AutoplayBot : Component
             var threat = NearestStriker(registry, me, out float threatDistance);
             if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
                 return Walkable(me, Plan(me - threat.Transform.Position), registry);
-            if (best > range * 0.7f || !UnitBase.OnScreen(nearest.render)) return PathDirection(me, nearest.Transform.Position);
+            // Shots and strikes fly level: a target on another terrace is reached by walking round to its level.
+            bool level = MathF.Abs(nearest.Transform.Position.Y - me.Y) < 3f;
+            if (best > range * 0.7f || !level || !UnitBase.OnScreen(nearest.render)) return PathDirection(me, nearest.Transform.Position);
             return Vector2.Zero;
         }
         // A reward on show: the slot with the best offer (an upgrade, else the first).
@@ -366,18 +396,18 @@ internal sealed class AutoplayBot : Component
         summarised = true;
         line.Clear();
         line.AppendLine("autoplay summary");
-        line.AppendLine("stage  time (s)  gold  deaths  upgrades bought before it");
+        line.AppendLine("stage  clear (s)  with retries (s)  gold  deaths  upgrades bought before it");
         float total = 0f;
         int gold = 0, deaths = 0;
         foreach (var r in records)
         {
-            line.AppendLine($"{r.Level,5}  {r.Seconds,8:0.0}  {r.Gold,4}  {r.Deaths,6}  {(r.Upgrades.Length > 0 ? r.Upgrades : "-")}");
-            total += r.Seconds;
+            line.AppendLine($"{r.Level,5}  {r.Seconds,9:0.0}  {r.WithRetries,16:0.0}  {r.Gold,4}  {r.Deaths,6}  {(r.Upgrades.Length > 0 ? r.Upgrades : "-")}");
+            total += r.WithRetries;
             gold += r.Gold;
             deaths += r.Deaths;
         }
         var save = SaveManager.Instance;
-        line.AppendLine($"total  {total,8:0.0}  {gold,4}  {deaths,6}");
+        line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}");
         line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, weapon level {save.upgradeWeaponLevel}, " +
                     $"health level {save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}");
         Log.Info(line.ToString());

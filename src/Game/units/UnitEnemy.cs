@@ -80,7 +80,6 @@ public sealed class UnitEnemy : UnitBase
         SetWeapon(item);
         if (IsBoss())
         {
-            // Without a pattern script a boss fights as a large melee enemy, so it can still be fought down.
             bossCoroutine = StartRoutine(BossCoroutine());
             CombatHud.ShowBossHealth(true);
             CombatHud.SetBossHealth(1f, false);
@@ -357,11 +356,11 @@ public sealed class UnitEnemy : UnitBase
         }
     }
 
-    // The pattern script comes with the bosses' own behaviour; until a boss has one it fights as a melee enemy.
+    // The boss's script of patterns comes with the bosses' own behaviour; a boss without one holds its ground and is
+    // fought down where it stands.
     private IEnumerator BossCoroutine()
     {
-        detectCoroutine = StartRoutine(DetectCoroutine());
-        actionCoroutine = StartRoutine(ActionCoroutine());
-        yield break;
+        var wait = new WaitForSeconds(1f);
+        while (true) yield return wait;
     }
 }

@@ -69,7 +69,7 @@ public sealed class DropObject : Component
         icon.Transform.LocalScale = new Vector3(0.5f);
         icon.Transform.ScaleTo(Vector3.One, time * 0.5f);
         var goldIcon = CombatHud.BattleGoldIcon();
-        var goal = goldIcon is null ? icon.Transform.Position : goldIcon.Transform.Position;
+        var goal = goldIcon is null ? icon.Transform.Position : goldIcon.Position;
         icon.Transform.JumpTo(goal, 5f, 1, time).OnComplete(() =>
         {
             if (carried is not null && carried.Type == DropType.GOLD) SaveManager.Instance.AddGold(carried.Count);
