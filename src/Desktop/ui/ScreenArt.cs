@@ -33,7 +33,7 @@ internal static class ScreenArt
         {
             case "planet":
                 Raylib.DrawCircleV(centre, c - 2, new RColor(20, 44, 100, 255));
-                Raylib.DrawCircleGradient((int)(c - s * 0.08f), (int)(c - s * 0.08f), c * 0.94f, SeaLight, Sea);
+                Raylib.DrawCircleGradient((int)(c - s * 0.04f), (int)(c - s * 0.04f), c * 0.9f, SeaLight, Sea);
                 Raylib.DrawRing(centre, c * 0.9f, c - 2, 0, 360, 96, new RColor(20, 44, 100, 140));
                 return true;
             case "planet_glow":
@@ -109,36 +109,28 @@ internal static class ScreenArt
     private static bool Section(string key, string prefix, out int index) =>
         int.TryParse(key.AsSpan(prefix.Length), out index) && index >= 0 && index < EndingPlanetArt.SectionAngles.Length;
 
-    // One section: an arc of the disc with a lumpy coast, a darker rim under it and a few hills.
+    // One section: a continent of overlapping round hills inside its third of the disc, a darker coast under it.
+    private static readonly (float Radius, float Degrees, float Size)[] Blob =
+    {
+        (0.52f, 0f, 0.3f), (0.75f, -22f, 0.17f), (0.74f, 24f, 0.16f), (0.38f, -30f, 0.16f),
+        (0.4f, 32f, 0.15f), (0.62f, 45f, 0.11f), (0.6f, -46f, 0.1f),
+    };
+
     private static void Land(int index, float s, RColor edge, RColor fill, RColor hills)
     {
-        float c = s / 2f, r = c;
-        var centre = new Vector2(c, c);
+        float r = s / 2f;
+        var centre = new Vector2(r, r);
         // Canvas angles turn counter-clockwise with y up; the texture has y down.
         float mid = -EndingPlanetArt.SectionAngles[index];
-        const float half = 53f;
-        void Shape(float grow, RColor colour)
+        Vector2 At(float radius, float degrees)
         {
-            Raylib.DrawRing(centre, r * 0.2f - grow, r * 0.8f + grow, mid - half - grow * 0.1f, mid + half + grow * 0.1f, 48, colour);
-            for (int k = -2; k <= 2; k++)
-            {
-                float a = (mid + k * 22f) * MathF.PI / 180f;
-                float radius = r * (k % 2 == 0 ? 0.12f : 0.1f) + grow;
-                Raylib.DrawCircleV(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.8f, radius, colour);
-            }
-            for (int k = -1; k <= 1; k += 2)
-            {
-                float a = (mid + k * (half - 8f)) * MathF.PI / 180f;
-                Raylib.DrawCircleV(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.5f, r * 0.12f + grow, colour);
-            }
+            float a = (mid + degrees) * MathF.PI / 180f;
+            return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (radius * r);
         }
-        Shape(r * 0.03f, edge);
-        Shape(0f, fill);
-        float m = mid * MathF.PI / 180f;
-        var across = new Vector2(-MathF.Sin(m), MathF.Cos(m));
-        var outward = new Vector2(MathF.Cos(m), MathF.Sin(m));
-        foreach (var (along, side, size) in new[] { (0.62f, 0.18f, 0.05f), (0.4f, -0.16f, 0.04f), (0.7f, -0.22f, 0.035f) })
-            Raylib.DrawCircleV(centre + (outward * along + across * side) * r, r * size, hills);
+        foreach (var (radius, degrees, size) in Blob) Raylib.DrawCircleV(At(radius, degrees) + new Vector2(0, r * 0.02f), (size + 0.025f) * r, edge);
+        foreach (var (radius, degrees, size) in Blob) Raylib.DrawCircleV(At(radius, degrees), size * r, fill);
+        foreach (var (radius, degrees, size) in new[] { (0.6f, 12f, 0.05f), (0.45f, -18f, 0.04f), (0.72f, -26f, 0.035f), (0.42f, 30f, 0.03f) })
+            Raylib.DrawCircleV(At(radius, degrees), size * r, hills);
     }
 
     private static void Flag(float s)

@@ -10,6 +10,9 @@ public static partial class GameCanvasLayout
     // The light band rests 160 to either side of a face's middle; a face this narrow never shows it at rest.
     private const float FACE_WIDTH = 270f;
 
+    // Light enough for the dark weapon icons to stand out.
+    private static readonly Color CardColor = Color.FromHtml("#5A78A8");
+
     // The battle display: the capture bar on top (the player's share grows from the left, the enemy's shrinks to the
     // right under the mask), the boss display below it, the restart control at the top right and the root of the
     // critical numbers.
@@ -43,7 +46,7 @@ public static partial class GameCanvasLayout
         Ui.Image(frame, "Enemy", "enemy", Anchors.Right, new Vector2(76f, 76f), new Vector2(30f, 0f), raycastTarget: false);
 
         // The boss: its icon overlapping the start of its bar.
-        var boss = Ui.Node(battle, "Boss", Anchors.Top, new Vector2(GameCanvas.BOSS_WIDTH + 100f, 120f), new Vector2(30f, -300f)).SceneObject;
+        var boss = Ui.Node(battle, "Boss", Anchors.Top, new Vector2(GameCanvas.BOSS_WIDTH + 100f, 120f), new Vector2(0f, -300f)).SceneObject;
         Ui.Panel(boss, "Trough", Anchors.Right, new Vector2(GameCanvas.BOSS_WIDTH + 16f, GameCanvas.BOSS_HEIGHT + 16f), PanelColor,
             new Vector2(8f, 0f), sprite: "bar", raycastTarget: false);
         canvas.battleBossBar = Ui.Panel(boss, "Bar", Anchors.Left, new Vector2(GameCanvas.BOSS_WIDTH, GameCanvas.BOSS_HEIGHT),
@@ -71,8 +74,8 @@ public static partial class GameCanvasLayout
         for (int i = 0; i < buttons.Length; i++)
         {
             var slot = Ui.Node(choice, "Weapon " + (i + 1), Anchors.Center, new Vector2(320f, 460f), new Vector2(-345f + 345f * i, 20f)).SceneObject;
-            Ui.Panel(slot, "Card", Anchors.Stretch, Vector2.Zero, Color.FromHtml("#2A3B57"), sprite: "panel", raycastTarget: false);
-            buttons[i] = WeaponFace(slot, "Button", new Vector2(FACE_WIDTH, 440f), 38f);
+            Ui.Panel(slot, "Card", Anchors.Stretch, Vector2.Zero, CardColor, sprite: "panel", raycastTarget: false);
+            buttons[i] = WeaponFace(slot, "Button", new Vector2(FACE_WIDTH, 440f), 31f);
         }
         canvas.startWeaponButton = buttons;
 
@@ -80,6 +83,8 @@ public static partial class GameCanvasLayout
         Ui.Image(reroll.SceneObject, "Icon", "video", Anchors.Left, new Vector2(80f, 80f), new Vector2(36f, 6f), raycastTarget: false);
         Ui.Text(reroll.SceneObject, "Text", "REROLL", 56f, Anchors.Right, new Vector2(290f, 100f), new Vector2(-30f, 6f), bold: true);
         reroll.OnClick.AddListener(canvas.StartWeaponReroll);
+        // Without a rewarded ad ready the re-roll is plainly unavailable.
+        reroll.DisabledTint = new Color(0.45f, 0.45f, 0.5f, 0.8f);
         canvas.startWeaponRerollButton = reroll;
         choice.SetActive(false);
     }
@@ -90,11 +95,13 @@ public static partial class GameCanvasLayout
         var panel = Ui.Panel(root, "NewWeapon", Anchors.Stretch, Vector2.Zero, new Color(0.02f, 0.04f, 0.08f, 0.75f)).SceneObject;
         canvas.newWeaponScreen = panel;
         Shadowed(panel, "Title", "NEW WEAPON!", 96f, Anchors.Center, new Vector2(1000f, 140f), new Vector2(0f, 420f), Gold);
-        Ui.Panel(panel, "Card", Anchors.Center, new Vector2(480f, 600f), Color.FromHtml("#2A3B57"), sprite: "panel", raycastTarget: false);
+        Ui.Panel(panel, "Card", Anchors.Center, new Vector2(480f, 600f), CardColor, sprite: "panel", raycastTarget: false);
         // Scaled as a whole, so the light band's path stays just outside the face at rest.
         var holder = Ui.Node(panel, "Holder", Anchors.Center, new Vector2(FACE_WIDTH, 350f), new Vector2(0f, 10f)).SceneObject;
         holder.Transform.LocalScale = new Vector3(1.6f);
-        var face = WeaponFace(holder, "Weapon", new Vector2(FACE_WIDTH, 350f), 40f);
+        var face = WeaponFace(holder, "Weapon", new Vector2(FACE_WIDTH, 350f), 33f);
+        // Every new family gets the light; on the choice cards it marks the unique ones.
+        face.SceneObject.Find("Light")!.SetActive(true);
         canvas.newWeaponImage = (Image)face.TargetGraphic!;
         Ui.Text(panel, "Hint", "Now in the start-weapon choice", 40f, Anchors.Center, new Vector2(900f, 60f), new Vector2(0f, -360f),
             color: Color.FromHtml("#C8D6E8"));

@@ -34,7 +34,7 @@ public static partial class GameCanvasLayout
         var ending = Ui.Panel(root, "Ending", Anchors.Stretch, Vector2.Zero, new Color(0f, 0f, 0f, 0f), raycastTarget: false);
         canvas.endingScreen = ending;
         var screen = ending.SceneObject;
-        Shadowed(screen, "Title", "STAGE CLEAR!", 116f, Anchors.Top, new Vector2(1040f, 160f), new Vector2(0f, -150f), Gold);
+        Shadowed(screen, "Title", "STAGE CLEAR!", 116f, Anchors.Top, new Vector2(1040f, 160f), new Vector2(0f, -70f), Gold);
 
         const float r = EndingPlanetArt.RADIUS;
         var size = new Vector2(2f * r, 2f * r);
@@ -64,21 +64,31 @@ public static partial class GameCanvasLayout
             var pivot = new Vector2(0.5f, 0.5f) + c / size;
             var player = Ui.Node(reference, "Player", Anchors.Center, size, c, pivot).SceneObject;
             player.AddComponent(new Image { Sprite = "planet_player_" + i, RaycastTarget = false });
-            Ui.Image(player, "Effect", "sparkle", Anchors.Center, new Vector2(340f, 340f), c, raycastTarget: false)
-                .SceneObject.SetActive(false);
+            var sparkle = Ui.Image(player, "Effect", "sparkle", Anchors.Center, new Vector2(340f, 340f), c, raycastTarget: false);
+            Twinkle(sparkle.Transform);
+            sparkle.SceneObject.SetActive(false);
         }
 
         canvas.endingPlanetShield = Ui.Image(planet, "Shield", "planet_shield", Anchors.Center, size * 1.18f, raycastTarget: false);
 
         // The flag's parent sits so that its landing point, (85, 1172), is on the planet's top.
         var flagRoot = Ui.Node(planet, "Flag Root", Anchors.Center, Vector2.Zero, new Vector2(0f, r - GameCanvas.FlagLanded.Y)).SceneObject;
-        var flag = Ui.Node(flagRoot, "Flag", Anchors.Center, new Vector2(190f, 250f), pivot: new Vector2(0.1f, 0.03f)).SceneObject;
+        var flag = Ui.Node(flagRoot, "Flag", Anchors.Center, new Vector2(160f, 210f), pivot: new Vector2(0.1f, 0.03f)).SceneObject;
         flag.Transform.LocalPosition = GameCanvas.FlagLanded;
         canvas.endingPlanetFlag = (Image)flag.AddComponent(new Image { Sprite = "flag", Color = new Color(1f, 1f, 1f, 0f), RaycastTarget = false });
         var burst = Ui.Node(flag, "Effect", Anchors.BottomLeft, new Vector2(300f, 300f), new Vector2(19f, 8f), new Vector2(0.5f, 0.5f));
         burst.SceneObject.AddComponent(new Image { Sprite = "sparkle", RaycastTarget = false });
+        Twinkle(burst.Transform);
         burst.SceneObject.SetActive(false);
 
         screen.SetActive(false);
+    }
+
+    // The sparkles of the ending breathe and turn a little, for as long as they are shown.
+    private static void Twinkle(Transform sparkle)
+    {
+        sparkle.LocalScale = new Vector3(0.85f);
+        sparkle.ScaleTo(1.1f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        sparkle.LocalRotateTo(new Vector3(0f, 0f, 30f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 }

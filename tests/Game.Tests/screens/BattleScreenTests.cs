@@ -195,3 +195,21 @@ public class BattleScreenTests
         Assert.Equal(GameState.LOBBY, Manager.State);
     }
 }
+
+public class AdTestScriptTests
+{
+    [Fact]
+    public void The_test_panel_asks_for_its_ads_and_reports()
+    {
+        using var host = Boot();
+        var panel = new SceneObject("Ad Test").AddComponent<AdTestScript>();
+        TimeInterstitialShower.instance!.SetInterval(-1f);
+        int before = Events.Requested.Count;
+        panel.OnClickIS();
+        panel.OnClickRV();
+        panel.TryStage(7);
+        panel.ClearStage(7);
+        Assert.Equal(new[] { new AdRequest("Interstitial", "IS"), new AdRequest("Rewarded", "RV") }, AdsManager.instance!.Requests.TakeLast(2));
+        Assert.Equal(new[] { new StageReport("Try", 7), new StageReport("Clear", 7) }, Events.Requested.Skip(before));
+    }
+}

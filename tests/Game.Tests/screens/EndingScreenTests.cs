@@ -13,10 +13,11 @@ public class EndingScreenTests
 
     private static Vector2 Mask(int i) => Canvas.endingPlanetOccMask[i].SizeDelta;
 
-    // Bosses at stages 5, 6 and 30 of the 30; every third stage has none here, so icons tell the stages apart.
+    // Bosses at stages 5, 6 and 30 only, so the icons tell the stages apart.
     private static GameHost BootWithBosses()
     {
         var host = Boot();
+        foreach (var entry in Manager.stageBossList) entry.Has = false;
         foreach (int stage in new[] { 5, 6, 30 })
         {
             var info = Manager.stageBossList[stage - 1];
