@@ -11,10 +11,7 @@ public class PlayTests
     public void Every_stage_loads_in_the_game_and_the_start_weapon_opens_the_first_tilesets()
     {
         using var host = new GameHost();
-        GameScene.Register();
-        host.Boot(GameScene.NAME);
-        host.Step();
-        var game = GameManager.Instance;
+        var game = BootGame(host);
 
         for (int n = 1; n <= StageRecipe.StageCount; n++)
         {
@@ -25,12 +22,7 @@ public class PlayTests
             Assert.Equal(file.tilesets.Count, registry.tilesets.Count);
             Assert.Equal(file.startPoint, PlayerManagerPosition());
 
-            var start = game.gameCanvas.lobbyStartButton;
-            host.RunUntil(() => start.ActiveSelf, 3f, $"the start button of stage {n}");
-            start.GetComponent<Button>()!.Press();
-            host.Step();
-            game.gameCanvas.startWeaponButton[0].Press();
-            host.RunFor(1.5f);
+            StartWithFirstWeapon(host, game, n);
 
             var first = registry.tilesets[0];
             Assert.True(first.IsUnlock(), $"stage {n}: the start tileset is captured by the start weapon");
@@ -43,21 +35,13 @@ public class PlayTests
     public void Every_stage_clears_in_the_game_when_its_enemies_fall_its_neutral_ground_is_entered_and_the_way_is_picked()
     {
         using var host = new GameHost();
-        GameScene.Register();
-        host.Boot(GameScene.NAME);
-        host.Step();
-        var game = GameManager.Instance;
+        var game = BootGame(host);
 
         for (int n = 1; n <= StageRecipe.StageCount; n++)
         {
             game.LoadLobby(false, n);
             host.Step();
-            var start = game.gameCanvas.lobbyStartButton;
-            host.RunUntil(() => start.ActiveSelf, 3f, $"the start button of stage {n}");
-            start.GetComponent<Button>()!.Press();
-            host.Step();
-            game.gameCanvas.startWeaponButton[0].Press();
-            host.RunFor(1.5f);
+            StartWithFirstWeapon(host, game, n);
             var registry = TileManager.Instance!;
 
             for (int round = 0; round < 100 && game.State == GameState.GAME; round++)
@@ -82,6 +66,25 @@ public class PlayTests
             }
             Assert.True(game.State == GameState.OUTRO, $"stage {n} is cleared ({registry.GetUnlockTileCount()} of {registry.GetOtherTileCount()} enemy tiles taken)");
         }
+    }
+
+    private static GameManager BootGame(GameHost host)
+    {
+        GameScene.Register();
+        host.Boot(GameScene.NAME);
+        host.Step();
+        return GameManager.Instance;
+    }
+
+    /// <summary>From the lobby of stage <paramref name="n"/>: press start, take the first start weapon, let it land.</summary>
+    private static void StartWithFirstWeapon(GameHost host, GameManager game, int n)
+    {
+        var start = game.gameCanvas.lobbyStartButton;
+        host.RunUntil(() => start.ActiveSelf, 3f, $"the start button of stage {n}");
+        start.GetComponent<Button>()!.Press();
+        host.Step();
+        game.gameCanvas.startWeaponButton[0].Press();
+        host.RunFor(1.5f);
     }
 
     private static System.Numerics.Vector3 PlayerManagerPosition() => PlayerManager.Instance.Transform.Position;
