@@ -107,9 +107,9 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
-        // Debug keys of a hardware keyboard.
-        if (Input.GetKeyDown(Key.D)) LoadLobby(false, currentLevel + 1);
-        if (Input.GetKeyDown(Key.A)) LoadLobby(false, currentLevel - 1);
+        // Debug keys of a hardware keyboard. In play, A and D steer (with W and S), so they skip stages only outside it.
+        if (State != GameState.GAME && Input.GetKeyDown(Key.D)) LoadLobby(false, currentLevel + 1);
+        if (State != GameState.GAME && Input.GetKeyDown(Key.A)) LoadLobby(false, currentLevel - 1);
         if (Input.GetKeyDown(Key.C)) DropColleague(Vector3.Zero);
     }
 

@@ -26,6 +26,7 @@ public static class GameScene
             StageTemplates.RegisterAll();
             RocketTemplates.Register();
             UnitTemplates.Register();
+            WeaponTemplates.RegisterAll();
             templatesRegistered = true;
         }
         SceneManager.Register(NAME, Build);
