@@ -225,7 +225,7 @@ public sealed class PlayerManager : UnitBase
     private void GuideArrow()
     {
         var registry = TileManager.Instance;
-        if (EngineObject.IsMissing(registry) || registry!.FindInFrustumEnemy().Count > 0)
+        if (EngineObject.IsMissing(registry) || registry!.AnyInFrustumEnemy())
         {
             ShowArrow(null, null);
             return;

@@ -11,7 +11,7 @@ internal static class AreaQuery
     {
         var registry = TileManager.Instance;
         if (EngineObject.IsMissing(registry)) return;
-        foreach (var enemy in registry!.FindInRangeEnemy(pos, range)) into.Add(enemy);
+        registry!.FindInRangeEnemy(pos, range, into);
     }
 
     /// <summary>Every registered enemy other than <paramref name="unit"/> at most <paramref name="range"/> from it.</summary>
@@ -19,6 +19,6 @@ internal static class AreaQuery
     {
         var registry = TileManager.Instance;
         if (EngineObject.IsMissing(registry)) return;
-        foreach (var enemy in registry!.FindInRangeEnemy(unit, range)) into.Add(enemy);
+        registry!.FindInRangeEnemy(unit, range, into);
     }
 }
