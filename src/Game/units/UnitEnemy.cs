@@ -345,7 +345,7 @@ public sealed class UnitEnemy : UnitBase
             {
                 Attack(nearest);
                 if (!isHolding) MoveDestination(Transform.Position);
-                yield return new WaitForSeconds(weaponData.Item!.AnimationTime);
+                yield return AnimationWait(weaponData.Item!);
                 if (!CheckAttackRange(PlayerManager.Instance, FrustumType.SELF) && !isHolding)
                     MoveDestination(nearest.Transform.Position);
             }
