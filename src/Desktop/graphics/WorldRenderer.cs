@@ -63,6 +63,17 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Direction toward the light, in world space.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, 0.9f, -0.5f));
 
+    /// <summary>
+    /// Flush the GL every few thousand vertices (software rasterisers: rasterising starts while the rest is still
+    /// being shaded, instead of all of it waiting for the end of the frame).
+    /// </summary>
+    public bool FlushAsYouGo { get; init; }
+
+    /// <summary>Vertices submitted between flushes when <see cref="FlushAsYouGo"/> is on.</summary>
+    private const int FlushVertices = 6000;
+
+    private int unflushedVertices;
+
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -125,6 +136,8 @@ internal sealed partial class WorldRenderer : IDisposable
         CollectOutlines();
         DrawOpaque();
         DrawOutlines();
+        if (FlushAsYouGo) GlDriver.Flush();
+        unflushedVertices = 0;
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -172,6 +185,12 @@ internal sealed partial class WorldRenderer : IDisposable
             fixed (Matrix4x4* p = &transforms[start + off])
                 Raylib.DrawMeshInstanced(mesh.Mesh, material, p, n);
             DrawCalls++;
+            unflushedVertices += n * mesh.Mesh.VertexCount;
+            if (FlushAsYouGo && unflushedVertices >= FlushVertices)
+            {
+                GlDriver.Flush();
+                unflushedVertices = 0;
+            }
         }
         Instances += count;
     }
