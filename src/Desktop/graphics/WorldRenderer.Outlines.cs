@@ -70,10 +70,11 @@ internal sealed partial class WorldRenderer
         ApplySurface(flat);
         for (int i = 0; i < hulls.Count; i++)
         {
-            SetFloat(locExtrude, hullWidths[i]);
+            extrude = hullWidths[i];
+            Raylib_cs.Raylib.SetShaderValue(current.Shader, current.Extrude, extrude, Raylib_cs.ShaderUniformDataType.Float);
             Submit(hulls[i].Mesh, hulls[i].Transforms, hulls[i].Main, hulls[i].Solid, 0, hulls[i].Count);
         }
-        SetFloat(locExtrude, 0f);
+        extrude = 0f;
         Raylib_cs.Rlgl.SetCullFace(0);
     }
 
