@@ -57,11 +57,15 @@ internal static unsafe partial class GlDriver
         if (flush != null) flush();
     }
 
+    private static string? displayRenderer;
+
     /// <summary>
-    /// The renderer the display would give a window, asked through a throwaway 1×1 pbuffer context before the
+    /// The renderer the display gives a window, asked once through a throwaway 1×1 pbuffer context before the first
     /// window opens (multisampling is chosen at that point and cannot change later). Empty when it cannot tell.
     /// </summary>
-    public static string ProbeRenderer()
+    public static string DisplayRenderer => displayRenderer ??= ProbeRenderer();
+
+    private static string ProbeRenderer()
     {
         var chooseConfig = (delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)Export("glXChooseFBConfig");
         var createContext = (delegate* unmanaged<IntPtr, IntPtr, int, IntPtr, int, IntPtr>)Export("glXCreateNewContext");

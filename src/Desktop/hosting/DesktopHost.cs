@@ -44,12 +44,13 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, starts the session and loads the first scene.</summary>
     public void Open()
     {
+        // A software rasteriser honours 4× multisampling at four times the depth and colour work, most of a frame
+        // there, and multisampling is fixed when the window opens: ask the display first (before the check that
+        // the display answers, which gives a busy server time to take the window's connection).
+        SoftwareRenderer = GlDriver.IsSoftware(GlDriver.DisplayRenderer);
         if (!Display.CanOpen(out var reason))
             throw new InvalidOperationException($"Cannot open a window: {reason}. Use --headless to run without one.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // A software rasteriser honours 4× multisampling at four times the depth and colour work, most of a frame
-        // there, and multisampling is fixed when the window opens: ask the display first.
-        SoftwareRenderer = GlDriver.IsSoftware(GlDriver.ProbeRenderer());
         var flags = ConfigFlags.ResizableWindow;
         if (!SoftwareRenderer) flags |= ConfigFlags.Msaa4xHint;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
