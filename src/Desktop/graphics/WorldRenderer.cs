@@ -110,6 +110,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);   // the view mirrors: engine fronts are GL backs (see ViewMath)
 
+        pixelsPerUnit = height * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         frameNumber++;
         extrude = 0f;
         frameSky = new Vector4(SkyColor.R, SkyColor.G, SkyColor.B, 1f);
