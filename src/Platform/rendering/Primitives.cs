@@ -31,7 +31,7 @@ public static class Primitives
         if (coarse[i] is { } built) return built;
         var b = new Builder();
         if (kind == PrimitiveKind.Sphere) Icosahedron(b);
-        else Rings(b, CapsuleRings(4), 6);
+        else Rings(b, CapsuleRings(4), 8);
         var mesh = b.ToMesh(kind + " (coarse)");
         mesh.Primitive = kind;
         return coarse[i] = mesh;
