@@ -17,6 +17,7 @@ internal sealed partial class WorldRenderer
         public int Count;
         public long Frame = -1;
         public float Extrude;
+        public int Variant;
 
         public void Add(in Matrix4x4 world, Vector4 main, Vector4 solid)
         {
@@ -182,17 +183,19 @@ internal sealed partial class WorldRenderer
         return half * pixelsPerUnit < CoarseBelowPixels * MathF.Max(distance - half, 1e-3f);
     }
 
+    // Program switches are costly on a software rasteriser (each revalidates its pipeline): batches of one variant
+    // go together. The sea's variant sorts last, so it is drawn after everything it lies under.
+    private static readonly Comparison<Batch> byVariant = (a, b) => a.Variant.CompareTo(b.Variant);
+
     private void DrawOpaque()
     {
-        // The sea covers the screen: drawn last, the depth test skips it under everything else.
-        for (int pass = 0; pass < 2; pass++)
+        var active = opaque.Active;
+        foreach (var b in active) b.Variant = VariantOf(b.Surface) + (b.Surface.Mode == 2 ? ToonShader.Variants : 0);
+        active.Sort(byVariant);
+        foreach (var b in active)
         {
-            foreach (var b in opaque.Active)
-            {
-                if ((b.Surface.Mode == 2) != (pass == 1)) continue;
-                ApplySurface(b.Surface);
-                Submit(b.Mesh, b.Transforms, b.Main, b.Solid, 0, b.Count);
-            }
+            ApplySurface(b.Surface);
+            Submit(b.Mesh, b.Transforms, b.Main, b.Solid, 0, b.Count);
         }
     }
 

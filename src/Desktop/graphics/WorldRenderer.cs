@@ -60,7 +60,7 @@ internal sealed partial class WorldRenderer : IDisposable
     public bool FlushAsYouGo { get; init; }
 
     /// <summary>Vertices submitted between flushes when <see cref="FlushAsYouGo"/> is on.</summary>
-    private const int FlushVertices = 6000;
+    private const int FlushVertices = 15000;
 
     private int unflushedVertices;
 
@@ -166,10 +166,12 @@ internal sealed partial class WorldRenderer : IDisposable
     }
 
     /// <summary>Switches to the variant of <paramref name="k"/>, giving it this frame's camera and light first.</summary>
+    private static int VariantOf(in SurfaceKey k) =>
+        ToonShader.Variant(k.Mode, k.Texture != 0, !k.EffectOff && k.Rim.W + k.Specular.W > 0f);
+
     private void Use(in SurfaceKey k)
     {
-        bool effects = !k.EffectOff && k.Rim.W + k.Specular.W > 0f;
-        var p = programs[ToonShader.Variant(k.Mode, k.Texture != 0, effects)]!;
+        var p = programs[VariantOf(k)]!;
         current = p;
         material.Shader = p.Shader;
         if (p.Frame == frameNumber) return;
