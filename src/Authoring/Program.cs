@@ -1,10 +1,9 @@
+using System.CommandLine;
+
 namespace PlanetHex.Authoring;
 
+/// <summary>The editor's jobs on stage files: generate, snap, bake, theme, validate and preview.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("planethex-authoring: no jobs yet.");
-        return 0;
-    }
+    public static int Main(string[] args) => Cli.Build().Parse(args).Invoke();
 }

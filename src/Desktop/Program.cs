@@ -19,9 +19,10 @@ public static class Program
         var scene = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", Scenes.Known)}", DefaultValueFactory = _ => GameScene.NAME };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play" };
         var stage = new Option<int?>("--stage") { Description = "Start at this stage" };
+        var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" };
 
         var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage })
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages })
             root.Options.Add(o);
 
         root.SetAction(parsed =>
@@ -39,6 +40,12 @@ public static class Program
                 Console.Error.WriteLine($"--frames: {n} is not a positive number of frames.");
                 return 2;
             }
+            var stageCount = parsed.GetValue(stages);
+            if (stageCount is <= 0)
+            {
+                Console.Error.WriteLine($"--stages: {stageCount} is not a positive number of stages.");
+                return 2;
+            }
             var options = new DesktopOptions
             {
                 DataDir = parsed.GetValue(dataDir),
@@ -52,6 +59,7 @@ public static class Program
                 Scene = parsed.GetValue(scene) ?? GameScene.NAME,
                 Autoplay = parsed.GetValue(autoplay),
                 Stage = parsed.GetValue(stage),
+                Stages = stageCount,
             };
             return Run(options);
         });

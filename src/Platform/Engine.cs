@@ -45,6 +45,7 @@ public static class Engine
     {
         SceneManager.Reset();
         Destroyer.Reset();
+        FrameErrors.Reset();
         Lifecycle.Reset();
         RoutineScheduler.Reset();
         Tweens.Reset();

@@ -77,6 +77,9 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public Vector4 Curvature { get; private set; }
 
+    /// <summary>Added to the camera's position when drawing (a shake); the engine's camera is left alone.</summary>
+    public Vector3 CameraOffset { get; set; }
+
     /// <summary>Size of the last viewport in pixels.</summary>
     public Vector2 ViewportSize { get; private set; }
 
@@ -97,10 +100,10 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         var t = cam.Transform;
-        var view = ViewMath.View(t.Position, t.Rotation);
+        var view = ViewMath.View(t.Position + CameraOffset, t.Rotation);
         var proj = ViewMath.Projection(cam.FieldOfView, width / (float)height, MathF.Max(cam.NearClip, 0.01f), cam.FarClip);
         ViewProjection = view * proj;
-        CameraPosition = t.Position;
+        CameraPosition = t.Position + CameraOffset;
         Curvature = PlanetHex.Platform.Material.GetGlobalVector(ToonProperties.CurvatureId);
 
         Rlgl.DrawRenderBatchActive();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PlanetHex.Desktop.Audio;
+using PlanetHex.Desktop.Feedback;
 using PlanetHex.Desktop.Graphics;
 using PlanetHex.Desktop.Input;
 using PlanetHex.Desktop.UserInterface;
@@ -23,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
     private WorldRenderer? world;
     private UiRenderer? ui;
     private AudioBridge? audio;
+    private HapticFeedback? feedback;
     private readonly InputBridge input = new();
     private int appliedFrameRate = int.MinValue;
     private bool open;
@@ -71,6 +73,7 @@ internal sealed class DesktopHost : IDisposable
         ui = new UiRenderer();
         audio = new AudioBridge();
         AudioOutput.Backend = audio;
+        feedback = new HapticFeedback();
     }
 
     /// <summary>True when the GL is a CPU rasteriser (llvmpipe under Xvfb): drawn without multisampling.</summary>
@@ -128,9 +131,11 @@ internal sealed class DesktopHost : IDisposable
         Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height,
             Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f)),
             Graphics.Convert.ToRaylib(sky));
+        World.CameraOffset = feedback?.ShakeOffset() ?? System.Numerics.Vector3.Zero;
         World.Draw(area.X, area.Y, area.Width, area.Height, Raylib.GetRenderHeight());
         long t2 = Stopwatch.GetTimestamp();
         Ui.Draw(area, World);
+        feedback?.DrawFlash(area);
         long t3 = Stopwatch.GetTimestamp();
         Picture? picture = null;
         if (screenshot is not null || capture)
@@ -209,6 +214,7 @@ internal sealed class DesktopHost : IDisposable
         open = false;
         AudioOutput.Backend = SilentAudioBackend.Instance;
         audio?.Dispose();
+        feedback?.Dispose();
         ui?.Dispose();
         world?.Dispose();
         Session.Stop();

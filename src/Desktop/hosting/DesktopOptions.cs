@@ -26,6 +26,9 @@ internal sealed record DesktopOptions
     public bool HiddenWindow { get; init; }
     public int? Stage { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: quit after this many stage clears and print a summary.</summary>
+    public int? Stages { get; init; }
+
     /// <summary>Frames a bench run measures when no count is given.</summary>
     public const int BenchFrames = 600;
 

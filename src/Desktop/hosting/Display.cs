@@ -5,11 +5,13 @@ namespace PlanetHex.Desktop.Hosting;
 /// <summary>Whether a window can open at all.</summary>
 internal static partial class Display
 {
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    // NOTE: an X server started without -noreset (xvfb-run's default) resets when its last client leaves, and a
+    // window opened during that reset fails inside GLFW, which raylib turns into a segfault. Keeping the probe's
+    // connection open for the life of the process means the server never sees its last client go while we run.
+    private static IntPtr keptOpen;
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    private static partial IntPtr XOpenDisplay(IntPtr name);
 
     /// <summary>
     /// True when an X display answers. NOTE: raylib's window creation crashes the process (no exception) without
@@ -27,10 +29,15 @@ internal static partial class Display
             // A busy X server can refuse one connection; ask a few times before giving up.
             for (int attempt = 0; attempt < 5; attempt++)
             {
+                if (keptOpen != IntPtr.Zero)
+                {
+                    reason = "";
+                    return true;
+                }
                 var d = XOpenDisplay(IntPtr.Zero);
                 if (d != IntPtr.Zero)
                 {
-                    XCloseDisplay(d);
+                    keptOpen = d;
                     reason = "";
                     return true;
                 }

@@ -9,6 +9,10 @@ internal static class Scenes
 {
     public static readonly string[] Known = [GameScene.NAME, "demo", "demo-bench"];
 
+    /// <summary>The registered name of the scene an option names; "game" in any case is the game scene.</summary>
+    public static string Resolve(string option) =>
+        string.Equals(option, GameScene.NAME, StringComparison.OrdinalIgnoreCase) ? GameScene.NAME : option;
+
     /// <summary>Registers the desktop's scenes (after each engine reset).</summary>
     public static void Register()
     {

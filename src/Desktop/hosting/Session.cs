@@ -12,10 +12,12 @@ internal static class Session
         Log.OpenFile(DataFolder.File("log.txt"));
         Preferences.Open(DataFolder.File("prefs.json"));
         Scenes.Register();
-        if (!SceneManager.IsRegistered(options.Scene))
+        string scene = Scenes.Resolve(options.Scene);
+        if (!SceneManager.IsRegistered(scene))
             throw new ArgumentException(
                 $"There is no scene '{options.Scene}'; known scenes: {string.Join(", ", Scenes.Known)}.", nameof(options));
-        SceneManager.LoadScene(options.Scene);
+        SceneManager.LoadScene(scene);
+        if (options.Autoplay) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
     }
 
     public static void Stop()

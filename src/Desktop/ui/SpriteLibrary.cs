@@ -49,11 +49,16 @@ internal sealed class SpriteLibrary : IDisposable
     public Texture2D Icon(string key)
     {
         if (icons.TryGetValue(key, out var rt)) return rt.Texture;
-        rt = Raylib.LoadRenderTexture(IconSize, IconSize);
+        int size = ScreenArt.TextureSize(key);
+        rt = Raylib.LoadRenderTexture(size, size);
+        // Icons are first drawn in the middle of the UI pass: the screen's scissor box must not cut the painting.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        DrawIcon(key);
+        if (!ScreenArt.TryDraw(key, size)) DrawIcon(key);
         Raylib.EndTextureMode();
+        Rlgl.EnableScissorTest();
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         icons[key] = rt;
         return rt.Texture;

@@ -153,7 +153,7 @@ internal sealed class UiRenderer : IDisposable
         }
         if (image.PreserveAspect) w = h = MathF.Min(w, h);
         var texture = sprites.Icon(key);
-        var source = new Rectangle(0, 0, SpriteLibrary.IconSize, -SpriteLibrary.IconSize);
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), degrees, colour);
     }
 

@@ -55,11 +55,25 @@ public sealed partial class GameManager : Component
         public string Name = "";
         public string? Icon;
 
-        /// <summary>One entry per stage, none with a boss, until the stage content names them.</summary>
+        /// <summary>Resource path of the per-stage boss list the authoring tool writes.</summary>
+        public const string LIST_PATH = "Stage/Bosses";
+
+        /// <summary>One entry per stage, none with a boss: what a scene without content starts with.</summary>
         internal static List<BossInfo> Defaults()
         {
             var list = new List<BossInfo>(END_STAGE);
             for (int i = 1; i <= END_STAGE; i++) list.Add(new BossInfo { Stage = i });
+            return list;
+        }
+
+        /// <summary>The content's boss list; every distinct stage needs its entry.</summary>
+        /// <exception cref="ContentException">The list is missing or holds fewer than 30 entries.</exception>
+        public static List<BossInfo> Load()
+        {
+            var list = Resources.Load<List<BossInfo>>(LIST_PATH)
+                       ?? throw new ContentException($"content/{LIST_PATH}.json", "", "the per-stage boss list (a missing file)");
+            if (list.Count < END_STAGE)
+                throw new ContentException($"content/{LIST_PATH}.json", $"[{list.Count}]", $"{END_STAGE} entries, one per stage, found {list.Count}");
             return list;
         }
     }
@@ -93,9 +107,9 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
-        // Debug keys of a hardware keyboard.
-        if (Input.GetKeyDown(Key.D)) LoadLobby(false, currentLevel + 1);
-        if (Input.GetKeyDown(Key.A)) LoadLobby(false, currentLevel - 1);
+        // Debug keys of a hardware keyboard. In play, A and D steer (with W and S), so they skip stages only outside it.
+        if (State != GameState.GAME && Input.GetKeyDown(Key.D)) LoadLobby(false, currentLevel + 1);
+        if (State != GameState.GAME && Input.GetKeyDown(Key.A)) LoadLobby(false, currentLevel - 1);
         if (Input.GetKeyDown(Key.C)) DropColleague(Vector3.Zero);
     }
 

@@ -4,25 +4,81 @@ using PlanetHex.Platform;
 namespace PlanetHex.Game;
 
 /// <summary>
-/// The screen controller: switches the screens with the game state, shows gold, upgrades and capture progress, offers
-/// the start weapon and frames lobby loads with fades. A plain layout for now (see <see cref="GameCanvasLayout"/>).
+/// The screen controller: switches the screens with the game state and owns the lobby (upgrades, start, settings),
+/// the battle display, the start-weapon choice, the new-weapon panel, the fades and the ending. Reached through
+/// <see cref="GameManager.gameCanvas"/>; the tree it drives is built by <see cref="GameCanvasLayout"/>.
 /// </summary>
+/// <remarks>Every lobby value is read from the saved progress when it is shown; the canvas keeps no copy.</remarks>
 public sealed partial class GameCanvas : Component
 {
-    public const float PROGRESS_WIDTH = 620f;
-    public const float PROGRESS_HEIGHT = 55f;
-    public const float FADE_TIME = 0.75f;
+    public const string GREY = "#939393";
+    public const string COST_COLOR = "#F7CBC6";
+    public static readonly Vector3 WeaponButtonHome = new(0f, 7f, 0f);
 
+    public string[] lobbyUpgradeCostSpr = { "coin_off", "coin" };
+
+    public Text lobbyUpgradeColleagueLevel = null!;
+    public Text lobbyUpgradeColleagueCost = null!;
+    public Image lobbyUpgradeColleagueCostIcon = null!;
+    public Button lobbyUpgradeColleagueButton = null!;
+    public string[] lobbyUpgradeColleagueSpr = { "button_grey", "button_blue" };
+    public Tween? lobbyUpgradeColleagueTween;
+
+    public Text lobbyUpgradeWeaponLevel = null!;
+    public Text lobbyUpgradeWeaponCost = null!;
+    public Image lobbyUpgradeWeaponCostIcon = null!;
+    public Button lobbyUpgradeWeaponButton = null!;
+    public string[] lobbyUpgradeWeaponSpr = { "button_grey", "button_orange" };
+    public Tween? lobbyUpgradeWeaponTween;
+    /// <summary>The looping bounce that points a new player at the weapon upgrade.</summary>
+    public Tween? lobbyUpgradeWeaponFirstTween;
+
+    public Text lobbyUpgradeHealthLevel = null!;
+    public Text lobbyUpgradeHealthCost = null!;
+    public Image lobbyUpgradeHealthCostIcon = null!;
+    public Button lobbyUpgradeHealthButton = null!;
+    public string[] lobbyUpgradeHealthSpr = { "button_grey", "button_red" };
+    public Tween? lobbyUpgradeHealthTween;
+
+    /// <summary>The start control (its handler is <see cref="GameManager.StartStage"/>); pulses through its child "Image".</summary>
     public SceneObject lobbyStartButton = null!;
+    /// <summary>Opens and closes the settings panel; carries the clips "Setting Open" and "Setting Close".</summary>
+    public Button lobbySettingButton = null!;
+    public bool lobbySettingOpen;
+    /// <summary>The "STAGE n" label of the lobby.</summary>
+    public Text? lobbyStageText;
+    /// <summary>The "on" marks of the two settings toggles (the saved settings show and hide them).</summary>
+    public Image? settingSoundMark;
+    public Image? settingHapticMark;
+
     public Text battleGoldText = null!;
     public Image battleGoldIcon = null!;
+    public Transform goldRoot = null!;
+
     public Button[] startWeaponButton = Array.Empty<Button>();
     public Button startWeaponRerollButton = null!;
+    public string[] startWeaponBlur = Array.Empty<string>();
+    public string[] startWeaponBackground = Array.Empty<string>();
     public Sequence?[] startWeaponSeq = new Sequence?[3];
     public Image newWeaponImage = null!;
+
     public Image battleProgressBar = null!;
+    public Image battleProgressBarMask = null!;
+    public Image battleBossBar = null!;
+    public Image battleBossIcon = null!;
     public Text[] battleProgressText = Array.Empty<Text>();
+    public Transform battleCriticalRoot = null!;
     public Sequence? battleProgressSeq;
+    public Sequence? battleBossSeq;
+
+    public SceneObject endingPlanet = null!;
+    public Transform endingPlanetLand = null!;
+    public Image endingPlanetShield = null!;
+    public Image[] endingPlanetTile = new Image[3];
+    public RectTransform[] endingPlanetOccMask = new RectTransform[3];
+    public Image endingPlanetFlag = null!;
+    public Sequence? endingSequence;
+
     public SceneObject startWeaponScreen = null!;
     public SceneObject newWeaponScreen = null!;
     public SceneObject battleScreen = null!;
@@ -31,54 +87,48 @@ public sealed partial class GameCanvas : Component
     public Image endingScreen = null!;
     public Image fadeScreen = null!;
 
-    /// <summary>The three upgrade buttons with their level and price labels, in the order colleague, weapon, health.</summary>
-    public UpgradeRow[] upgradeRows = Array.Empty<UpgradeRow>();
-
-    /// <summary>One lobby upgrade: its button and labels.</summary>
+    /// <summary>One lobby upgrade as a row: its button and labels.</summary>
     public sealed record UpgradeRow(UpgradeType Type, Button Button, Text Level, Text Cost);
 
-    private Tween? fadeTween;
+    /// <summary>The three upgrades in the order colleague, weapon, health.</summary>
+    public UpgradeRow[] upgradeRows => new[]
+    {
+        new UpgradeRow(UpgradeType.COLLEAGUE, lobbyUpgradeColleagueButton, lobbyUpgradeColleagueLevel, lobbyUpgradeColleagueCost),
+        new UpgradeRow(UpgradeType.WEAPON, lobbyUpgradeWeaponButton, lobbyUpgradeWeaponLevel, lobbyUpgradeWeaponCost),
+        new UpgradeRow(UpgradeType.HEALTH, lobbyUpgradeHealthButton, lobbyUpgradeHealthLevel, lobbyUpgradeHealthCost),
+    };
 
-    /// <summary>Registers the listeners and shows the first gold and upgrade values; run once by the game manager.</summary>
+    /// <summary>Wires the upgrade buttons and the event bus, shows the first values and starts the idle animations.</summary>
     public void Init()
     {
-        foreach (var row in upgradeRows)
-        {
-            var type = row.Type;
-            row.Button.OnClick.AddListener(() => UpgradeLevel(type));
-        }
+        lobbyUpgradeColleagueButton.OnClick.AddListener(() => UpgradeLevel(UpgradeType.COLLEAGUE));
+        lobbyUpgradeWeaponButton.OnClick.AddListener(() => UpgradeLevel(UpgradeType.WEAPON));
+        lobbyUpgradeHealthButton.OnClick.AddListener(() => UpgradeLevel(UpgradeType.HEALTH));
+
         var bus = Callback.Instance;
         bus.SetListener(CallbackType.ON_CHANGE_GAMESTATE, OnChangeState, SceneObject);
         bus.SetListener(CallbackType.ON_CHANGE_GOLD, OnChangeGold, SceneObject);
         bus.SetListener(CallbackType.ON_TILESET_OCCUPATION, OnOccupation, SceneObject);
         bus.SetListener(CallbackType.ON_CHANGE_UPGRADE_LEVEL, OnChangeUpgradeLevel, SceneObject);
+
         OnChangeGold();
         OnChangeUpgradeLevel();
+
+        var pulse = lobbyStartButton.Find("Image")!.Transform;
+        pulse.PunchScale(new Vector3(0.075f), 0.75f, 2, 1f).SetLoops(-1, LoopType.Restart);
+
+        var reroll = startWeaponRerollButton.Transform;
+        Tweens.Sequence()
+            .Append(reroll.PunchScale(new Vector3(0.075f), 0.75f, 2, 1f))
+            .AppendInterval(1f)
+            .SetLoops(-1, LoopType.Restart);
+
+        LightSweep(newWeaponImage.SceneObject.Find("Light")!.GetComponent<RectTransform>()!);
+        foreach (var button in startWeaponButton)
+            LightSweep(button.SceneObject.Find("Light")!.GetComponent<RectTransform>()!);
     }
 
-    public void OnChangeGold() => battleGoldText.Content = string.Format("{0}", SaveManager.Instance.GetGold());
-
-    public void OnChangeUpgradeLevel()
-    {
-        var save = SaveManager.Instance;
-        foreach (var row in upgradeRows)
-        {
-            row.Level.Content = string.Format("Level {0}", save.GetUpgradeLevel(row.Type) + 1);
-            row.Cost.Content = string.Format("{0}", save.GetUpgradeCost(row.Type));
-            row.Button.Interactable = save.GetGold() >= save.GetUpgradeCost(row.Type);
-        }
-    }
-
-    /// <summary>Buys one level of <paramref name="type"/> if the gold covers it.</summary>
-    public void UpgradeLevel(UpgradeType type)
-    {
-        var save = SaveManager.Instance;
-        int cost = save.GetUpgradeCost(type);
-        if (save.GetGold() < cost) return;
-        save.AddGold(-cost);
-        save.AddUpgradeLevel(type, 1);
-    }
-
+    /// <summary>The screen switch, on every announced game state.</summary>
     public void OnChangeState()
     {
         switch (GameManager.Instance.State)
@@ -91,6 +141,8 @@ public sealed partial class GameCanvas : Component
                 goldScreen.SetActive(true);
                 newWeaponScreen.SetActive(false);
                 OnChangeUpgradeLevel();
+                if (lobbyStageText is not null)
+                    lobbyStageText.Content = string.Format("STAGE {0}", GameManager.Instance.currentLevel);
                 break;
             case GameState.INTRO:
                 startWeaponScreen.SetActive(false);
@@ -101,105 +153,37 @@ public sealed partial class GameCanvas : Component
             case GameState.GAME:
                 battleScreen.SetActive(true);
                 lobbyScreen.SetActive(false);
-                battleProgressSeq?.Kill();
-                battleProgressBar.RectTransform.SizeDelta = new Vector2(0f, PROGRESS_HEIGHT);
-                SetProgressText();
+                ResetBattle();
                 goldScreen.SetActive(true);
                 break;
             case GameState.OUTRO:
                 goldScreen.SetActive(false);
                 battleScreen.SetActive(false);
-                endingScreen.SceneObject.SetActive(true);
+                StartRoutine(ShowEndingCoroutine());
                 break;
         }
     }
 
-    /// <summary>Animates the capture bar to the registry's occupation ratio.</summary>
-    public void OnOccupation()
+    public Transform GetCriticalRoot() => battleCriticalRoot;
+
+    public Transform GetBattleGoldIcon() => battleGoldIcon.Transform;
+
+    public Transform GetBattleGoldRoot() => goldRoot;
+
+    /// <summary>
+    /// A light band crossing <paramref name="light"/>'s parent every 3 s: from top-left to bottom-right in 1 s while it
+    /// widens and narrows again, then 2 s of rest.
+    /// </summary>
+    private static void LightSweep(RectTransform light)
     {
-        battleProgressSeq?.Kill();
-        float v = OccupationRatio();
-        var ease = v < 1f ? Ease.OutBack : Ease.OutCirc;
-        var bar = battleProgressBar.RectTransform;
-        battleProgressSeq = Tweens.Sequence()
-            .Append(Tweens.Size(() => bar.SizeDelta, s => bar.SizeDelta = s, new Vector2(PROGRESS_WIDTH * v, PROGRESS_HEIGHT), 0.5f).SetEase(ease));
-        SetProgressText();
-        foreach (var label in battleProgressText) label.Transform.PunchScale(new Vector3(0.3f), 0.5f, 4, 1f);
-    }
-
-    /// <summary>The share of the enemy's tiles taken; a map with no enemy tiles reads 0, not NaN.</summary>
-    public static float OccupationRatio()
-    {
-        float v = TileManager.Instance?.GetOccupationValue() ?? 0f;
-        return float.IsFinite(v) ? v : 0f;
-    }
-
-    public void ShowStartWeapon()
-    {
-        startWeaponScreen.SetActive(true);
-        startWeaponRerollButton.SceneObject.SetActive(true);
-        StartWeaponInit(0);
-    }
-
-    /// <summary>Fills the choice buttons with fresh offers, at least <paramref name="minUnique"/> of them unique.</summary>
-    public void StartWeaponInit(int minUnique)
-    {
-        startWeaponRerollButton.Interactable = Tarnwick.AdsManager.instance?.IsRewardedReady() ?? false;
-        var weapons = GameManager.Instance.CreateRandomWeapon(startWeaponButton.Length, minUnique);
-        for (int i = 0; i < weapons.Count; i++)
-        {
-            var button = startWeaponButton[i];
-            var weapon = weapons[i];
-            startWeaponSeq[i]?.Kill();
-            button.Transform.LocalScale = Vector3.Zero;
-            startWeaponSeq[i] = Tweens.Sequence()
-                .Append(button.Transform.ScaleTo(1f, 0.4f).SetDelay(0.2f * i).SetEase(Ease.OutBack));
-            button.SceneObject.Find("Light")?.SetActive(weapon.WeaponGradeType == WeaponGradeType.UNIQUE);
-            var name = button.SceneObject.Find("Name")?.GetComponent<Text>();
-            if (name is not null) name.Content = weapon.WeaponName;
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() => SelectStartWeapon(weapon));
-        }
-    }
-
-    /// <summary>Arms the player's side with <paramref name="item"/> and unlocks the stage's first tilesets.</summary>
-    public void SelectStartWeapon(WeaponItem item)
-    {
-        GameManager.Instance.WeaponSelectReward(item);
-        startWeaponScreen.SetActive(false);
-        Callback.Instance.Call(CallbackType.ON_SELECT_STARTWEAPON);
-    }
-
-    public void ShowNewWeapon(WeaponItem weapon)
-    {
-        endingScreen.SceneObject.SetActive(false);
-        newWeaponScreen.SetActive(true);
-        newWeaponImage.Transform.LocalScale = Vector3.Zero;
-        newWeaponImage.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack);
-        newWeaponImage.Sprite = weapon.WeaponIcon;
-        var name = newWeaponImage.SceneObject.Find("Name")?.GetComponent<Text>();
-        if (name is not null) name.Content = weapon.WeaponName;
-    }
-
-    /// <summary>From clear to black in 0.75 s, then <paramref name="onComplete"/>.</summary>
-    public void FadeIn(Action? onComplete) => Fade(0f, 1f, onComplete);
-
-    /// <summary>From black to clear in 0.75 s, then <paramref name="onComplete"/>.</summary>
-    public void FadeOut(Action? onComplete) => Fade(1f, 0f, onComplete);
-
-    private void Fade(float from, float to, Action? onComplete)
-    {
-        fadeTween?.Kill();
-        var fade = fadeScreen;
-        fade.Color = new Color(0f, 0f, 0f, from);
-        fadeTween = Tweens.Alpha(() => fade.Color, c => fade.Color = c, to, FADE_TIME).OnComplete(onComplete);
-    }
-
-    private void SetProgressText()
-    {
-        var tiles = TileManager.Instance;
-        if (tiles is null) return;
-        string text = string.Format("{0} / {1}", tiles.GetUnlockTilesetCount(), tiles.GetOtherTilesetCount());
-        foreach (var label in battleProgressText) label.Content = text;
+        var t = light.Transform;
+        t.LocalPosition = new Vector3(-160f, 160f, 0f);
+        light.SizeDelta = new Vector2(50f, 1000f);
+        Tweens.Sequence()
+            .Append(t.LocalMoveTo(new Vector3(160f, -160f, 0f), 1f).SetEase(Ease.OutCirc))
+            .Join(Tweens.Size(() => light.SizeDelta, s => light.SizeDelta = s, new Vector2(200f, 1000f), 0.4f)
+                .SetLoops(2, LoopType.Yoyo))
+            .AppendInterval(2f)
+            .SetLoops(-1, LoopType.Restart);
     }
 }

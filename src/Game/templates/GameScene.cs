@@ -26,6 +26,7 @@ public static class GameScene
             StageTemplates.RegisterAll();
             RocketTemplates.Register();
             UnitTemplates.Register();
+            WeaponTemplates.RegisterAll();
             templatesRegistered = true;
         }
         SceneManager.Register(NAME, Build);
@@ -41,6 +42,7 @@ public static class GameScene
         new SceneObject("Callback").AddComponent<Callback>();
         new SceneObject("SaveManager").AddComponent<SaveManager>();
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        game.stageBossList = GameManager.BossInfo.Load();
         new SceneObject("ObjectPool").AddComponent<ObjectPool>();
         var cameras = BuildCameraManager();
         new SceneObject("SoundManager").AddComponent<SoundManager>().initData = SoundClips.Create();

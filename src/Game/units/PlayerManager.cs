@@ -6,26 +6,40 @@ namespace PlanetHex.Game;
 
 /// <summary>
 /// The player's unit. Off in the lobby; every activation after its first start sets it up for a stage from the
-/// saved upgrades and brings its starting colleagues. Steered by a stick value of length at most 1; entering a
-/// neutral tileset captures it, entering an enemy one wakes its enemies; death leads back to the lobby.
+/// saved upgrades and brings its starting colleagues. Walks by the joystick, attacks the nearest enemy on screen
+/// when its weapon is ready, points the guide arrow at the nearest enemy off screen (or an open reward), wakes the
+/// tilesets it enters, lets its colleagues take its hits, and on death goes back to the lobby.
 /// </summary>
 [ExecutionOrder(-100)]
 public sealed class PlayerManager : UnitBase
 {
     public const float DEATH_LOBBY_TIME = 3f;
+    public const float ACTION_PERIOD = 0.1f;
+    public const float GUIDE_PERIOD = 0.2f;
+    public const float HEALTH_BAR_WIDTH = 221f;
+    public const float HEALTH_BAR_HEIGHT = 26f;
+    public const string REWARD_ICON = "Icon/Reward";
 
     public static PlayerManager Instance { get; private set; } = null!;
+
+    public Joystick? joystick;
 
     /// <summary>The health bar group.</summary>
     public SceneObject? healthUI;
 
     /// <summary>The bar; its width shows the health ratio.</summary>
     public Image? healthBarUI;
-    public bool weaponReady;
+    public Text? healthTextUI;
+    public FollowUI? guideArrowUI;
+    public Image? guideArrowIconUI;
+    public Routine? farEnemyCoroutine;
+    public UnitEnemy? targetEnemy;
     public bool inRange;
     public bool firstInit;
+    public Routine? actionCoroutine;
 
-    private Vector2 stickValue;
+    // Steering set straight on the player (tests, and before a joystick exists); the joystick wins when it steers.
+    private Vector2 directStick;
 
     protected override void Awake() => Instance = this;
 
@@ -35,7 +49,11 @@ public sealed class PlayerManager : UnitBase
     }
 
     // Only arms the set-up: the lobby switches the player off, and every later activation sets it up.
-    protected override void Start() => firstInit = true;
+    protected override void Start()
+    {
+        firstInit = true;
+        if (joystick is null) PlayerHud.Build(this);
+    }
 
     protected override void OnEnable()
     {
@@ -45,6 +63,11 @@ public sealed class PlayerManager : UnitBase
         weaponData.Ratio = save.upgradeWeaponLevel * 0.5f + 1f;
         weaponData.Level = 1;
         UnitStart();
+        directStick = Vector2.Zero;
+        targetEnemy = null;
+        inRange = false;
+        actionCoroutine = StartRoutine(ActionCoroutine());
+        farEnemyCoroutine = StartRoutine(FarEnemyCoroutine());
         weaponReady = true;
         SetWeapon(null);
         ChangeMoveSpeed(BASE_SPEED);
@@ -54,33 +77,61 @@ public sealed class PlayerManager : UnitBase
         for (int i = 0; i < colleagues; i++) GameManager.Instance.DropColleague(Vector3.Zero);
     }
 
+    protected override void OnDisable() => StopCoolDown();
+
     protected override void Update()
     {
         if (GameManager.Instance.State != GameState.GAME || isDeath) return;
-        MoveNormal(new Vector3(stickValue.X, 0f, stickValue.Y), !inRange);
-        anim?.SetFloat("Move Speed", stickValue.Length());
+        var stick = GetStickValue();
+        MoveNormal(new Vector3(stick.X, 0f, stick.Y), !inRange);
+        anim?.SetFloat("Move Speed", stick.Length());
+        if (inRange && !EngineObject.IsMissing(targetEnemy))
+            Look(targetEnemy!.Transform.Position - Transform.Position, 0.2f);
     }
 
-    /// <summary>The steering value (x steers world x, y steers world z); longer than 1 is cut to 1.</summary>
+    /// <summary>Steers the player directly (x steers world x, y steers world z); longer than 1 is cut to 1.</summary>
     public void SetStickInput(Vector2 value)
     {
         float length = value.Length();
-        stickValue = length > 1f ? value / length : value;
+        directStick = length > 1f ? value / length : value;
     }
 
-    public Vector2 GetStickValue() => stickValue;
+    /// <summary>The stick value: the joystick's while it steers, else the direct steering.</summary>
+    public Vector2 GetStickValue()
+    {
+        var fromJoystick = joystick is null ? Vector2.Zero : joystick.GetValue();
+        return fromJoystick != Vector2.Zero ? fromJoystick : directStick;
+    }
 
     /// <summary>True when the player is not steering.</summary>
-    public bool IsHold() => stickValue == Vector2.Zero;
+    public bool IsHold() => GetStickValue() == Vector2.Zero;
 
-    public float GetJoystickRatio() => stickValue.Length();
+    public float GetJoystickRatio() => GetStickValue().Length();
 
-    public void ShowUI(bool value) => healthUI?.SetActive(value);
+    public UnitEnemy? GetTargetEnemy() => targetEnemy;
+
+    /// <summary>Shows or hides the health bar; hiding also hides the guide arrow.</summary>
+    public void ShowUI(bool value)
+    {
+        healthUI?.SetActive(value);
+        if (!value) guideArrowUI?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Equips <paramref name="weapon"/> and shows its model in the hand; with none the model stays as it was.</summary>
+    public override void SetWeapon(WeaponItem? weapon)
+    {
+        weaponData.Item = weapon;
+        if (weapon is not null) ShowHeldModel(weapon);
+    }
+
+    public MeshFilter? GetWeaponMeshFilter() => HeldMeshFilter();
+
+    public MeshRenderer? GetWeaponMeshRenderer() => HeldMeshRenderer();
 
     /// <summary>A hit costs the newest colleague while any lives, else health.</summary>
     public override void TakeDamage(DamageData data)
     {
-        if (SaveManager.Instance.haptics) Haptics.Failure();
+        if (HapticsOn()) Haptics.Failure();
         if (GameManager.Instance.ColleagueShield()) return;
         base.TakeDamage(data);
         HealthUpdate(true);
@@ -91,7 +142,7 @@ public sealed class PlayerManager : UnitBase
     {
         if (healthBarUI is null) return;
         float r = health / maxHealth;
-        var size = new Vector2(221f * r, 26f);
+        var size = new Vector2(HEALTH_BAR_WIDTH * r, HEALTH_BAR_HEIGHT);
         var color = Color.FromHtml(r < 0.5f ? "#f74d37" : "#9fedeb", 1f);
         var bar = healthBarUI;
         if (animate)
@@ -119,14 +170,85 @@ public sealed class PlayerManager : UnitBase
     {
         if (isDeath) return;
         base.Death();
-        StopAllRoutines();
+        StopRoutine(actionCoroutine);
+        StopRoutine(farEnemyCoroutine);
         StartRoutine(DeathLobby());
     }
 
-    private IEnumerator DeathLobby()
+    public IEnumerator DeathLobby()
     {
         CameraManager.Instance.ActionCamChange(CameraType.DEATH, 0.5f, CameraBlendStyle.EaseOut);
-        yield return Wait.Seconds(DEATH_LOBBY_TIME);
+        yield return new WaitForSeconds(DEATH_LOBBY_TIME);
         GameManager.Instance.LoadLobby(true, 0);
+    }
+
+    // Every 0.1 s: the nearest enemy; an attack when it is in range, on screen and the weapon has cooled down.
+    private IEnumerator ActionCoroutine()
+    {
+        var tick = new WaitForSeconds(ACTION_PERIOD);
+        while (true)
+        {
+            var registry = TileManager.Instance;
+            targetEnemy = EngineObject.IsMissing(registry) ? null : registry!.FindNearestEnemy(this, false);
+            inRange = CheckAttackRange(targetEnemy, FrustumType.TARGET);
+            if (inRange && GameManager.Instance.State == GameState.GAME && weaponReady)
+            {
+                yield return AttackWithCoolDown(targetEnemy!);
+            }
+            yield return tick;
+        }
+    }
+
+    // Every 0.2 s: with no enemy on screen, the arrow points at the nearest one off screen, else at an open reward.
+    private IEnumerator FarEnemyCoroutine()
+    {
+        var tick = new WaitForSeconds(GUIDE_PERIOD);
+        while (true)
+        {
+            GuideArrow();
+            yield return tick;
+        }
+    }
+
+    private void GuideArrow()
+    {
+        var registry = TileManager.Instance;
+        if (EngineObject.IsMissing(registry) || registry!.AnyInFrustumEnemy())
+        {
+            ShowArrow(null, null);
+            return;
+        }
+        var far = registry.FindNearestEnemy(this, true);
+        if (far is not null)
+        {
+            ShowArrow(far.Transform, far.GetEnemyIcon());
+            return;
+        }
+        var rewards = registry.GetLastUnlockTileset()?.GetUnlockReward();
+        if (rewards is null)
+        {
+            ShowArrow(null, null);
+            return;
+        }
+        foreach (var reward in rewards)
+        {
+            if (reward.IsReward()) continue;
+            var body = reward.GetRenderer();
+            if (body is not null && !OnScreen(body))
+            {
+                ShowArrow(reward.Transform, REWARD_ICON);
+                return;
+            }
+        }
+        ShowArrow(null, null);
+    }
+
+    private void ShowArrow(Transform? target, string? icon)
+    {
+        if (guideArrowUI is null) return;
+        guideArrowUI.SceneObject.SetActive(target is not null);
+        if (target is null) return;
+        guideArrowUI.SetTarget(target);
+        if (guideArrowIconUI is not null) guideArrowIconUI.Sprite = icon;
     }
 }

@@ -25,7 +25,19 @@ public static class DistanceOrder
         return StandInPlayer;
     }
 
-    internal static Vector3 StandInPlayer { get; set; }
+    /// <summary>Lasts for the scene it was set in, so one host's stand-in never leaks into the next host's world.</summary>
+    internal static Vector3 StandInPlayer
+    {
+        get => ReferenceEquals(standInScene, SceneManager.ActiveScene) ? standIn : Vector3.Zero;
+        set
+        {
+            standIn = value;
+            standInScene = SceneManager.ActiveScene;
+        }
+    }
+
+    private static Vector3 standIn;
+    private static Scene? standInScene;
 
     private static Vector3 reference;
     private static readonly Comparison<Transform> byTransform =

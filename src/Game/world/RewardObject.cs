@@ -5,11 +5,9 @@ namespace PlanetHex.Game;
 
 /// <summary>
 /// A group of three reward pedestals standing on a tileset, shown when the tileset appears or when it is captured.
+/// Each showing rolls an offer (one upgrade and two weapons, or only slot 0); walking into a slot's pick-up volume
+/// takes its reward, shrinks the group away and, for a group shown at capture, opens the tilesets behind it.
 /// </summary>
-/// <remarks>
-/// What the tilesets rely on lives here so far: showing and hiding, the crossroad test, and what taking a reward opens
-/// or closes. The offers, labels and pick-up volumes come with the pedestals themselves.
-/// </remarks>
 public class RewardObject : TileObject
 {
     public enum RewardType { SINGLE = 0, THREE = 1 }
@@ -36,6 +34,21 @@ public class RewardObject : TileObject
     public Tween?[] rewardTween = new Tween?[3];
     public Tween?[] scaleTween = new Tween?[3];
 
+    /// <summary>The pick-up volumes of slots 0, 1 and 2 (made on the slot objects when the stage data has none).</summary>
+    public List<TriggerEvent> pickups = new();
+
+    /// <summary>The label volumes of slots 0, 1 and 2, each with a floating label.</summary>
+    public List<TriggerEvent> rewardScales = new();
+
+    public const float PICKUP_RADIUS = 2.5f;
+    public const float LABEL_RADIUS = 6f;
+
+    /// <summary>What each slot offers now, for the labels and the guide: an upgrade's or a weapon's name.</summary>
+    public readonly string[] offers = new string[3];
+
+    private readonly Text?[] labels = new Text?[3];
+    private static readonly string[] UpgradeNames = { "Move Speed", "Damage", "Crew" };
+
     public RewardObject() => objectType = ObjectType.ETC;
 
     public void SetBaseTileset(HexagonTileset set) => tileset = set;
@@ -51,15 +64,161 @@ public class RewardObject : TileObject
 
     protected override void OnEnable()
     {
+        for (int i = pickups.Count; i < rewards.Count; i++) BuildSlot(i);
         reward = false;
         if (rewardType == RewardType.SINGLE)
             for (int i = 1; i < rewards.Count; i++) rewards[i].SetActive(false);
+        if (EngineObject.IsMissing(GameManager.Instance) || pickups.Count < 3) return;
+        Init();
+        // Conflicting single groups must not offer the same; a group whose conflicts can never differ stops trying.
+        for (int tries = 0; rewardType == RewardType.SINGLE && tries < 100 && ConflictsWithActive(); tries++) Init();
+    }
+
+    private bool ConflictsWithActive()
+    {
+        foreach (var other in rewardConflict)
+            if (!EngineObject.IsMissing(other) && other.SceneObject.ActiveSelf && string.Equals(other.singleValue, singleValue, StringComparison.Ordinal))
+                return true;
+        return false;
+    }
+
+    /// <summary>Rolls the offer: one upgrade slot (crew only for crew groups), weapons from the random offer in the others.</summary>
+    public void Init()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            pickups[i].onTriggerEnter.Clear();
+            rewardScales[i].onTriggerEnter.Clear();
+            rewardScales[i].onTriggerExit.Clear();
+            int slot = i;
+            rewardScales[i].onTriggerEnter.Add(() => ScaleIn(slot));
+            rewardScales[i].onTriggerExit.Add(ScaleOut);
+            offers[i] = "";
+            SetLabel(i, "");
+        }
+        int upgradeIndex = Rng.Range(0, 3);
+        var candidates = onlyCrew
+            ? new[] { UpgradeType.COLLEAGUE, UpgradeType.COLLEAGUE, UpgradeType.COLLEAGUE }
+            : new[] { UpgradeType.COLLEAGUE, UpgradeType.MOVESPEED, UpgradeType.DAMAGE };
+        if (onlyCrew) upgradeIndex = 0;
+        var upType = candidates[Rng.Range(0, 3)];
+        var color = Util.ToColor(upType == UpgradeType.COLLEAGUE ? COLOR_UNIQUE : COLOR_NORMAL, 0.5f);
+        Tint(upgradeIndex, color);
+        offers[upgradeIndex] = UpgradeNames[(int)upType];
+        SetLabel(upgradeIndex, offers[upgradeIndex]);
+        pickups[upgradeIndex].onTriggerEnter.Add(() => RewardUpgrade(upType, upgradeIndex));
+        if (upgradeIndex == 0) singleValue = upType.ToString();
+        if (!onlyCrew)
+        {
+            var weapons = GameManager.Instance.CreateRandomWeapon(3, 0);
+            for (int j = 0; j < 3 && j < weapons.Count; j++)
+            {
+                if (j == upgradeIndex) continue;
+                var weapon = weapons[j];
+                bool unique = weapon.WeaponGradeType == WeaponGradeType.UNIQUE;
+                Tint(j, Util.ToColor(unique ? COLOR_UNIQUE : COLOR_NORMAL, 0.5f));
+                offers[j] = weapon.WeaponName;
+                SetLabel(j, weapon.WeaponName);
+                int slot = j;
+                pickups[j].onTriggerEnter.Add(() => RewardWeapon(weapon, slot));
+                if (j == 0) singleValue = weapon.WeaponName;
+            }
+        }
+        for (int i = 0; i < 3 && i < rewards.Count; i++)
+        {
+            var t = rewards[i].Transform;
+            t.LocalScale = Vector3.Zero;
+            rewardTween[i]?.Kill();
+            rewardTween[i] = t.ScaleTo(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetDelay(0.2f * i);
+        }
+    }
+
+    /// <summary>Emphasises the label of slot <paramref name="index"/>: it grows, the others shrink.</summary>
+    public void ScaleIn(int index)
+    {
+        for (int i = 0; i < rewardScales.Count; i++) ScaleLabel(i, i == index ? 1.25f : 0.75f);
+    }
+
+    public void ScaleOut()
+    {
+        for (int i = 0; i < rewardScales.Count; i++) ScaleLabel(i, 1f);
+    }
+
+    private void ScaleLabel(int i, float k)
+    {
+        scaleTween[i]?.Kill();
+        scaleTween[i] = rewardScales[i].Transform.ScaleTo(new Vector3(k), 0.5f);
+    }
+
+    public void RewardWeapon(WeaponItem item, int index)
+    {
+        if (reward) return;
+        GameManager.Instance.WeaponSelectReward(item);
+        RewardHide(index);
+    }
+
+    public void RewardUpgrade(UpgradeType type, int index)
+    {
+        if (reward) return;
+        var game = GameManager.Instance;
+        if (type == UpgradeType.MOVESPEED) game.MoveSpeedReward();
+        else if (type == UpgradeType.DAMAGE) game.WeaponUpgradeReward();
+        else
+        {
+            game.DropColleague(rewards[index].Transform.Position);
+            game.DropColleague(rewards[index].Transform.Position);
+        }
+        RewardHide(index);
+    }
+
+    private void Tint(int index, Color color)
+    {
+        var slot = rewards[index];
+        var particles = slot.GetComponentInChildren<ParticleEffect>(includeInactive: true);
+        if (particles is not null) particles.StartColor = color;
+        var stand = slot.Find("stand")?.GetComponent<MeshRenderer>();
+        if (stand is not null && stand.MaterialCount > 1) stand.GetMaterial(1).SetColor(ToonProperties.MainColor, color);
+    }
+
+    private void SetLabel(int index, string text)
+    {
+        var label = labels[index];
+        if (label is null) return;
+        label.Content = text;
+        label.SceneObject.SetActive(text.Length > 0);
+    }
+
+    // A pick-up volume on the pedestal and a wider label volume around it, with the floating label.
+    private void BuildSlot(int i)
+    {
+        var slot = rewards[i];
+        if (pickups.Count == i)
+        {
+            var pick = slot.AddComponent<SphereCollider>();
+            pick.IsTrigger = true;
+            pick.Radius = PICKUP_RADIUS;
+            pickups.Add(slot.AddComponent<TriggerEvent>());
+        }
+        if (rewardScales.Count == i)
+        {
+            var area = new SceneObject("Label", slot);
+            var volume = area.AddComponent<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = LABEL_RADIUS;
+            rewardScales.Add(area.AddComponent<TriggerEvent>());
+            var canvas = Ui.WorldCanvas(area, "Canvas", new Vector2(300f, 70f), 0.03f);
+            canvas.SceneObject.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+            canvas.SceneObject.AddComponent<WorldCanvas>();
+            labels[i] = Ui.Text(canvas.SceneObject, "Text", "", 48f, Anchors.Stretch, Vector2.Zero, bold: true);
+        }
     }
 
     /// <summary>After a reward is taken: hide the group and open what it opens.</summary>
     public void RewardHide(int index)
     {
         Hide(index);
+        if (UnitBase.HapticsOn()) Haptics.MediumImpact();
+        if (!EngineObject.IsMissing(SoundManager.Instance)) SoundManager.Instance.PlaySFX(SoundClips.PICKUP, SoundManager.SFX_VOLUME);
         if (openType == OpenType.APPEAR || tileset is null) return;
         if (rewardType == RewardType.THREE) tileset.RewardAppear();
         else tileset.CustomAppear(this, singleAppears);

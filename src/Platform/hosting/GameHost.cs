@@ -46,9 +46,17 @@ public sealed class GameHost : IDisposable
         return this;
     }
 
+    /// <summary>Runs frames; a component's exception is rethrown once its frame is over, so tests see it.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Frame(FrameTime);
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    private static void Frame()
+    {
+        Engine.Frame(FrameTime);
+        var error = FrameErrors.TakeFirst();
+        if (error is not null) throw error;
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of host time (game time too, unless the time scale differs from 1).</summary>
@@ -69,7 +77,7 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < limit; i++)
         {
             if (condition()) return;
-            Engine.Frame(FrameTime);
+            Frame();
         }
         if (condition()) return;
         throw new TimeoutException($"Waited {timeoutSeconds} s for {what ?? "the condition"}; game time {Time.GameTime:0.###} s.");

@@ -15,6 +15,7 @@ public static class Input
     private static readonly HashSet<Key> held = new();
     private static readonly HashSet<Key> pressed = new();
     private static readonly HashSet<Key> released = new();
+    private static readonly HashSet<Key> changedThisFrame = new();
 
     public static Vector2 PointerPosition { get; private set; }
 
@@ -45,7 +46,7 @@ public static class Input
         pressed.Clear();
         released.Clear();
         bool pointerChanged = false;
-        HashSet<Key>? keysChanged = null;
+        changedThisFrame.Clear();
         while (queue.Count > 0)
         {
             var change = queue.Peek();
@@ -53,8 +54,7 @@ public static class Input
             {
                 bool isDown = held.Contains(change.Key);
                 if (isDown == change.Down) { queue.Dequeue(); continue; }
-                keysChanged ??= new HashSet<Key>();
-                if (!keysChanged.Add(change.Key)) break;   // second change of this key: next frame
+                if (!changedThisFrame.Add(change.Key)) break;   // second change of this key: next frame
                 queue.Dequeue();
                 if (change.Down) { held.Add(change.Key); pressed.Add(change.Key); }
                 else { held.Remove(change.Key); released.Add(change.Key); }
@@ -81,6 +81,7 @@ public static class Input
         held.Clear();
         pressed.Clear();
         released.Clear();
+        changedThisFrame.Clear();
         PointerPosition = default;
         PointerHeld = PointerPressed = PointerReleased = false;
         Screen.Reset();

@@ -22,9 +22,9 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
-            Checked(value.X, nameof(value));
-            Checked(value.Y, nameof(value));
-            Checked(value.Z, nameof(value));
+            Checked(value.X, $"{nameof(Size)}.x");
+            Checked(value.Y, $"{nameof(Size)}.y");
+            Checked(value.Z, $"{nameof(Size)}.z");
             size = value;
             Invalidate();
         }

@@ -50,10 +50,11 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => Physics.Unregister(this);
 
-    private protected static float Checked(float value, string name)
+    /// <summary>A setter's value checked, the error naming <paramref name="property"/>.</summary>
+    private protected static float Checked(float value, string property)
     {
         if (!float.IsFinite(value) || value < 0f)
-            throw new ArgumentOutOfRangeException(name, value, "Expected a finite value of 0 or more.");
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"{property}: expected a finite value of 0 or more.");
         return value;
     }
 }

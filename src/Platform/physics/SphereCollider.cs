@@ -19,7 +19,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = Checked(value, nameof(value)); Invalidate(); }
+        set { radius = Checked(value, nameof(Radius)); Invalidate(); }
     }
 
     private protected override Shape BuildShape()

@@ -75,7 +75,10 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.Owner == this) routine.Stop();
+        if (routine is null || routine.Owner != this) return;
+        routine.Stop();
+        // The scheduler skips stopped routines without stepping them, so it would never drop this one from the owner.
+        Routines?.Remove(routine);
     }
 
     public void StopAllRoutines()

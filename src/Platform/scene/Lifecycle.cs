@@ -117,16 +117,17 @@ internal static class Lifecycle
                     continue;
                 }
                 c.Started = true;
-                c.Start();
+                try { c.Start(); }
+                catch (Exception ex) { FrameErrors.Report(c, nameof(Component.Start), ex); }
             }
         }
     }
 
-    public static void RunFixedUpdates() => fixedUpdates.Run(static c => c.FixedUpdate());
+    public static void RunFixedUpdates() => fixedUpdates.Run(static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
 
-    public static void RunUpdates() => updates.Run(static c => c.Update());
+    public static void RunUpdates() => updates.Run(static c => c.Update(), nameof(Component.Update));
 
-    public static void RunLateUpdates() => lateUpdates.Run(static c => c.LateUpdate());
+    public static void RunLateUpdates() => lateUpdates.Run(static c => c.LateUpdate(), nameof(Component.LateUpdate));
 
     public static void Reset()
     {
@@ -134,6 +135,7 @@ internal static class Lifecycle
         fixedUpdates.Clear();
         lateUpdates.Clear();
         pendingStarts.Clear();
+        startBatch.Clear();
         LiveCount = 0;
         sequence = 0;
     }
@@ -172,7 +174,7 @@ internal static class Lifecycle
         private bool IsValid((int Order, long Token, Component C) entry) =>
             entry.Token == entry.C.Sequence && members.Contains(entry.C);
 
-        public void Run(Action<Component> call)
+        public void Run(Action<Component> call, string phase)
         {
             Merge();
             var list = items;
@@ -180,7 +182,9 @@ internal static class Lifecycle
             {
                 var entry = list[i];
                 if (!entry.C.Started || !IsValid(entry)) continue;
-                call(entry.C);
+                // One failing component must not stop the others' frame.
+                try { call(entry.C); }
+                catch (Exception ex) { FrameErrors.Report(entry.C, phase, ex); }
             }
         }
 

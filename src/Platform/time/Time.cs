@@ -12,16 +12,27 @@ public static class Time
 
     private static float timeScale = 1f;
     private static float deltaTime;
+    private static float fixedDeltaTime = 0.02f;
+    private static float maximumDeltaTime = 1f / 3f;
 
     /// <summary>Game seconds of this frame (the fixed step inside a fixed step).</summary>
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : deltaTime;
 
     public static float UnscaledDeltaTime { get; private set; }
 
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Game seconds of one fixed step; more than 0 (a zero step would never use up a frame's time).</summary>
+    public static float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = Positive(value, nameof(FixedDeltaTime));
+    }
 
     /// <summary>Longest game time a single frame may advance, so a stall does not run a burst of fixed steps.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set => maximumDeltaTime = Positive(value, nameof(MaximumDeltaTime));
+    }
 
     /// <summary>Multiplier of game time; 0 freezes game time, game-time routines, tweens and fixed steps.</summary>
     public static float TimeScale
@@ -86,6 +97,11 @@ public static class Time
     }
 
     internal static void EndFixedStep() => InFixedStep = false;
+
+    private static float Positive(float value, string property) =>
+        value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"{property} must be a finite number of seconds above 0.");
 
     internal static void Reset()
     {

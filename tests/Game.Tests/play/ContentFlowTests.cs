@@ -37,4 +37,14 @@ public class ContentFlowTests
         host.RunUntil(() => Manager.State == GameState.LOBBY, 6f, "the next lobby");
         Assert.Equal(saved + 2, Manager.currentLevel);
     }
+
+    [Fact]
+    public void The_boss_list_comes_from_the_content_with_a_main_boss_every_third_stage()
+    {
+        using var host = Boot(() => { }, fixture: false);
+        var hasBoss = Enumerable.Range(1, 30).Where(level => Manager.GetBossInfo(level).Has).ToArray();
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => 3 * i), hasBoss);
+        Assert.Same(Manager.GetBossInfo(3), Manager.GetBossInfo(33));
+        Assert.False(string.IsNullOrEmpty(Manager.GetBossInfo(30).Icon));
+    }
 }

@@ -153,7 +153,7 @@ public class LobbyFlowTests
 
         weapon.Button.Press();
         Assert.Equal(("25", "Level 2", "175"), (canvas.battleGoldText.Content, weapon.Level.Content, weapon.Cost.Content));
-        Assert.False(weapon.Button.Interactable);
+        Assert.Equal(canvas.lobbyUpgradeWeaponSpr[0], ((Image)weapon.Button.TargetGraphic!).Sprite);
         canvas.UpgradeLevel(UpgradeType.WEAPON);
         Assert.Equal(25, SaveManager.Instance.GetGold());
     }

@@ -76,8 +76,9 @@ public class AreaDamageTests
         RectDamage.Damage(new WeaponData(Strip()), enemy);
         // Three separate hits on the player's side: the player's own (shielded by a colleague) and one each.
         Assert.Equal(3f, field.PlayerSideHits(10f));
-        Assert.Equal(10f, CombatFixture.Lost(inside1));
-        Assert.Equal(10f, CombatFixture.Lost(inside2));
+        // A colleague has no health of its own: each hit went on to the player and cost the newest colleague.
+        Assert.Equal(0f, CombatFixture.Lost(inside1) + CombatFixture.Lost(inside2));
+        Assert.Equal(3, field.Game.colleagueDeathList.Count);
         Assert.Equal(0f, CombatFixture.Lost(outside));
         Assert.Equal(0f, CombatFixture.Lost(bystander));
     }

@@ -142,7 +142,7 @@ public class ProjectileTests
         host.RunForGameTime(0.7f);
         Assert.False(atColleague.SceneObject.ActiveSelf);
         Assert.InRange(atColleague.Transform.Position.Z, 17f, 20f);
-        Assert.Equal(10f, CombatFixture.Lost(far));
+        Assert.True(far.IsDeath());   // the hit went on to the player, and the newest colleague shielded it
         Assert.Equal(1f, field.PlayerSideHits(10f));
 
         // The shot aimed at the player is stopped by a colleague in the way, and the player takes it.

@@ -104,4 +104,16 @@ public class TilesetAppearTests
         bus.Call(CallbackType.ON_SELECT_STARTWEAPON);
         Assert.Equal(tweens, Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void The_stand_in_player_of_one_host_does_not_carry_into_the_next()
+    {
+        using (new GameHost())
+        {
+            DistanceOrder.StandInPlayer = At(-1, 0);
+            Assert.Equal(At(-1, 0), DistanceOrder.PlayerPosition());
+        }
+        using var host = new GameHost();
+        Assert.Equal(Vector3.Zero, DistanceOrder.PlayerPosition());
+    }
 }

@@ -45,11 +45,7 @@ public class TilesetCaptureTests
     public void A_capture_shows_the_unlock_rewards_and_pops_the_markers_and_raises_the_occupation_event()
     {
         using var host = new GameHost();
-        var bus = new SceneObject("Callback").AddComponent<Callback>();
-        int occupation = 0;
-        bus.SetListener(CallbackType.ON_TILESET_OCCUPATION, () => occupation++, new SceneObject("hud"));
-        Load(FixtureStage.Create(TileTheme.M_BLUE_E_CORAL));
-        host.Step();
+        var occupations = LoadFixtureCountingOccupations(host);
         var crossroad = Tileset(3);
         crossroad.TileAppear();
         host.RunFor(2f);
@@ -58,7 +54,7 @@ public class TilesetCaptureTests
         Assert.False(marker.SceneObject.ActiveSelf);
 
         crossroad.Unlock();
-        Assert.Equal(1, occupation);
+        Assert.Equal(1, occupations.Count);
         Assert.All(crossroad.rewardObject, r => Assert.True(r.SceneObject.ActiveSelf));
         Assert.Equal(2, crossroad.GetUnlockReward().Count);
         Assert.True(marker.SceneObject.ActiveSelf);
@@ -71,11 +67,7 @@ public class TilesetCaptureTests
     public void Taking_one_crossroad_reward_opens_its_tileset_hides_the_other_and_closes_the_others_tileset()
     {
         using var host = new GameHost();
-        var bus = new SceneObject("Callback").AddComponent<Callback>();
-        int occupation = 0;
-        bus.SetListener(CallbackType.ON_TILESET_OCCUPATION, () => occupation++, new SceneObject("hud"));
-        Load(FixtureStage.Create(TileTheme.M_BLUE_E_CORAL));
-        host.Step();
+        var occupations = LoadFixtureCountingOccupations(host);
         var registry = TileManager.Instance!;
         var crossroad = Tileset(3);
         Assert.True(crossroad.HasCrossroad());
@@ -83,7 +75,7 @@ public class TilesetCaptureTests
         crossroad.Unlock();
         host.RunFor(1f);
         int before = registry.GetOtherTileCount();
-        occupation = 0;
+        occupations.Count = 0;
 
         var (east, north) = (crossroad.rewardObject[0], crossroad.rewardObject[1]);
         Assert.Same(Tileset(4), east.singleAppears.Single());
@@ -94,7 +86,23 @@ public class TilesetCaptureTests
         Assert.True(east.IsReward() && north.IsReward());
         Assert.Equal(before - 7, registry.GetOtherTileCount());
         Assert.All(Tileset(5).Tiles(), t => Assert.True(t.navmesh!.Enabled));
-        Assert.Equal(1, occupation);
+        Assert.Equal(1, occupations.Count);
+    }
+
+    private sealed class Tally
+    {
+        public int Count;
+    }
+
+    /// <summary>Loads the crossroad fixture with a listener counting the occupation events.</summary>
+    private static Tally LoadFixtureCountingOccupations(GameHost host)
+    {
+        var tally = new Tally();
+        var bus = new SceneObject("Callback").AddComponent<Callback>();
+        bus.SetListener(CallbackType.ON_TILESET_OCCUPATION, () => tally.Count++, new SceneObject("hud"));
+        Load(FixtureStage.Create(TileTheme.M_BLUE_E_CORAL));
+        host.Step();
+        return tally;
     }
 
     [Fact]

@@ -270,7 +270,9 @@ public class AgentTests
         var agent = HexMap.Agent(Vector3.Zero);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => agent.Speed = -1f);
         Assert.Equal("value", e.ParamName);
-        Assert.Throws<ArgumentOutOfRangeException>(() => agent.StoppingDistance = float.NaN);
+        Assert.Contains(nameof(NavAgent.Speed), e.Message);
+        var nan = Assert.Throws<ArgumentOutOfRangeException>(() => agent.StoppingDistance = float.NaN);
+        Assert.Contains(nameof(NavAgent.StoppingDistance), nan.Message);
         Assert.Throws<ArgumentException>(() => agent.SetDestination(new Vector3(float.NaN, 0f, 0f)));
         Assert.Throws<ArgumentOutOfRangeException>(() => new SceneObject().AddComponent<NavObstacle>().Size = new Vector3(-1f, 1f, 1f));
     }

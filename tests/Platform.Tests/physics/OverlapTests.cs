@@ -133,7 +133,8 @@ public class OverlapTests
         Assert.Equal("radius", Assert.Throws<ArgumentOutOfRangeException>(
             () => Platform.Physics.OverlapSphere(Vector3.Zero, float.NaN)).ParamName);
         var o = new SceneObject("o");
-        Assert.Throws<ArgumentOutOfRangeException>(() => o.AddComponent<SphereCollider>().Radius = -1f);
+        var radius = Assert.Throws<ArgumentOutOfRangeException>(() => o.AddComponent<SphereCollider>().Radius = -1f);
+        Assert.Contains(nameof(SphereCollider.Radius), radius.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => o.AddComponent<BoxCollider>().Size = new Vector3(1, float.PositiveInfinity, 1));
     }
 }

@@ -147,4 +147,30 @@ public class LifecycleTests
         list.Remove(b);
         Assert.Same(a, Assert.Single(list));
     }
+
+    private sealed class Faulty : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken");
+    }
+
+    private sealed class Counting : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_throwing_update_is_logged_the_others_still_run_and_the_host_reports_it_after_the_frame()
+    {
+        using var host = new GameHost();
+        using var log = Log.Capture();
+        new SceneObject("bad").AddComponent<Faulty>();
+        var good = new SceneObject("good").AddComponent<Counting>();
+
+        var error = Assert.Throws<ComponentException>(() => host.Step());
+        Assert.Equal("Update", error.Phase);
+        Assert.IsType<InvalidOperationException>(error.InnerException);
+        Assert.Equal(1, good.Updates);
+        Assert.Contains(log.Errors, e => e.Contains("Update of Faulty on bad failed: broken"));
+    }
 }

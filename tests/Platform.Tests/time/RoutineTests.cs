@@ -58,6 +58,18 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Stopped_and_finished_routines_are_dropped_from_their_owner()
+    {
+        using var host = new GameHost();
+        var owner = new SceneObject("o").AddComponent<Owner>();
+        for (int i = 0; i < 10; i++) owner.StopRoutine(owner.StartRoutine(Ticker(new List<float>(), null)));
+        owner.StartRoutine(Flag(new WaitForSeconds(0.1f), () => { }));
+        host.RunFor(0.2f);
+        Assert.Empty(owner.Routines!);
+        Assert.Equal(0, RoutineScheduler.Count);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_game_waits_and_fixed_steps_while_real_time_waits_go_on()
     {
         using var host = new GameHost();

@@ -148,9 +148,7 @@ public static class StageLoader
 
     public static EnviromentObject BuildDecoration(SceneObject parent, StageDecoration data, TileOwn own, TileTheme theme)
     {
-        var obj = new SceneObject(data.kind.ToString(), parent);
-        obj.Transform.LocalPosition = data.position;
-        obj.Transform.LocalRotation = Euler.ToQuaternion(0f, data.yaw, 0f);
+        var obj = Placed(parent, data.kind.ToString(), data.position, data.yaw);
         obj.Transform.LocalScale = new Vector3(data.scale);
         obj.AddComponent<MeshFilter>().SharedMesh = WorldMeshes.Decoration(data.kind);
         var render = obj.AddComponent<MeshRenderer>();
@@ -192,9 +190,7 @@ public static class StageLoader
 
     private static RewardObject BuildReward(SceneObject parent, StageReward data)
     {
-        var obj = new SceneObject("Reward", parent);
-        obj.Transform.LocalPosition = data.position;
-        obj.Transform.LocalRotation = Euler.ToQuaternion(0f, data.yaw, 0f);
+        var obj = Placed(parent, "Reward", data.position, data.yaw);
         var group = obj.AddComponent<RewardObject>();
         group.rewardType = data.rewardType;
         group.openType = data.openType;
@@ -216,9 +212,7 @@ public static class StageLoader
 
     private static ArrowObject BuildMarker(SceneObject parent, StageMarker data)
     {
-        var obj = new SceneObject("Marker", parent);
-        obj.Transform.LocalPosition = data.position;
-        obj.Transform.LocalRotation = Euler.ToQuaternion(0f, data.yaw, 0f);
+        var obj = Placed(parent, "Marker", data.position, data.yaw);
         var marker = obj.AddComponent<ArrowObject>();
         marker.objectType = data.objectType;
         var arrow = new SceneObject("Arrow", obj);
@@ -227,5 +221,14 @@ public static class StageLoader
         arrow.AddComponent<MeshRenderer>().SharedMaterial = MaterialAsset.Load(ThemeMaterial.MATERIAL_ROOT + "None");
         marker.arrowObject = arrow;
         return marker;
+    }
+
+    /// <summary>A new child at a local position, turned by <paramref name="yaw"/> degrees about the up axis.</summary>
+    private static SceneObject Placed(SceneObject parent, string name, Vector3 position, float yaw)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = Euler.ToQuaternion(0f, yaw, 0f);
+        return obj;
     }
 }

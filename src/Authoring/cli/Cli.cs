@@ -1,0 +1,66 @@
+using System.CommandLine;
+using Spectre.Console;
+
+namespace PlanetHex.Authoring;
+
+/// <summary>Builds the command tree; each job lives in its own file.</summary>
+public static partial class Cli
+{
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("PlanetHex stage authoring: generate, snap, bake, theme, validate and preview stage files.");
+        root.Subcommands.Add(GenerateCommand());
+        root.Subcommands.Add(SnapCommand());
+        root.Subcommands.Add(BakeCommand());
+        root.Subcommands.Add(ThemeCommand());
+        root.Subcommands.Add(ValidateCommand());
+        root.Subcommands.Add(PreviewCommand());
+        return root;
+    }
+
+    /// <summary>The repository's content folder: the one given, else the nearest content/ above the working directory, else the copy beside the binaries.</summary>
+    internal static string ContentRoot(string? given)
+    {
+        if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "Tile Materials"))) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    internal static Option<string?> ContentOption() => new("--content")
+    {
+        Description = "The content folder (default: the nearest content/ above the working directory).",
+    };
+
+    /// <summary>A stage given as a number (content/Stage/N.json) or as a path.</summary>
+    internal static string StagePath(string stage, string contentRoot) =>
+        int.TryParse(stage, out int n) ? StageFiles.PathOf(contentRoot, n) : Path.GetFullPath(stage);
+
+    internal static DraftStage? ReadOrReport(string path)
+    {
+        var problems = new List<Problem>();
+        var stage = StageFiles.Read(path, problems);
+        if (stage is null || problems.Count > 0)
+        {
+            foreach (var p in problems) AnsiConsole.MarkupLine($"[red]{Markup.Escape(p.ToString())}[/]");
+        }
+        return stage;
+    }
+
+    internal static PlanetHex.Game.StageFile? ParseOrReport(string path)
+    {
+        var problems = new List<Problem>();
+        var file = StageFiles.Parse(path, problems);
+        foreach (var p in problems) AnsiConsole.MarkupLine($"[red]{Markup.Escape(p.ToString())}[/]");
+        return problems.Count == 0 ? file : null;
+    }
+
+    internal static int Fail(string message)
+    {
+        AnsiConsole.MarkupLine($"[red]{Markup.Escape(message)}[/]");
+        return 1;
+    }
+}

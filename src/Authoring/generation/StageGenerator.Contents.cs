@@ -1,0 +1,349 @@
+using System.Numerics;
+using PlanetHex.Game;
+
+namespace PlanetHex.Authoring;
+
+// What stands on the ground: the start point, enemies and bosses, reward groups, markers and decorations.
+public sealed partial class StageGenerator
+{
+    private static readonly string[] DecorationKinds = ["Tree", "Tree", "Pine", "Pine", "Rock", "Rocks"];
+
+    private static readonly string[][] BossPatternNames =
+    [
+        ["Sword Chase", "Sword Slash", "Sword Dash", "Sword Spin"],
+        ["Magic Teleport", "Magic Circles", "Magic Spread", "Magic Ring"],
+        ["Missile Stand", "Missile Fan", "Missile Rain", "Missile Arc"],
+    ];
+
+    private readonly Dictionary<int, HashSet<Hex>> used = new();
+
+    private void FillContents(DraftStage stage)
+    {
+        var start = plans[0];
+        var startCell = PatchCenter(start.Patches[0]);
+        stage.StartPoint = TopOf(start, startCell);
+        Use(0, startCell);
+
+        foreach (var link in links)
+        {
+            if (link.Kind == LinkKind.Reward) EnsureRewardLink(stage, link.From);
+        }
+        foreach (var group in links.Where(l => l.Kind == LinkKind.Cross).GroupBy(l => l.From))
+            AddCrossroad(stage, group.Key, group.Select(l => l.To).ToList());
+
+        int enemySets = 0;
+        int bonusSet = PickBonusTileset();
+        var shares = ShareEnemies();
+        for (int i = 0; i < plans.Count; i++)
+        {
+            var set = stage.Tilesets[i];
+            switch (plans[i].Role)
+            {
+                case TilesetRole.Enemy:
+                    FillEnemies(i, set, enemySets++, shares[i], i == bonusSet);
+                    if (random.Chance(0.25f) && !plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: random.Chance(0.5f));
+                    if (!plans[i].Closable && random.Chance(0.4f)) AddMarker(i, set);
+                    break;
+                case TilesetRole.Neutral:
+                    if (!plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.THREE, DraftOpenType.APPEAR, onlyCrew: false);
+                    if (!plans[i].HasCrossroad && random.Chance(0.5f)) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: true);
+                    break;
+                case TilesetRole.SubBoss:
+                    AddBoss(i, set, DraftEnemyType.SUB_BOSS);
+                    AddEscorts(i, set, 1 + recipe.Number / 15);
+                    AddMarker(i, set);
+                    break;
+                case TilesetRole.Boss:
+                    AddBoss(i, set, DraftEnemyType.MAIN_BOSS);
+                    AddEscorts(i, set, recipe.Number / 8);
+                    break;
+            }
+            AddDecorations(i, set);
+        }
+    }
+
+    private int PickBonusTileset()
+    {
+        var candidates = Enumerable.Range(0, plans.Count).Where(i => plans[i].Role == TilesetRole.Enemy && i > 1).ToList();
+        return candidates.Count == 0 ? -1 : random.Pick(candidates);
+    }
+
+    /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each, the rest one by one where there is room.</summary>
+    private int[] ShareEnemies()
+    {
+        var shares = new int[plans.Count];
+        var sets = Enumerable.Range(0, plans.Count).Where(i => plans[i].Role == TilesetRole.Enemy).ToList();
+        int left = recipe.EnemyBudget;
+        foreach (int i in sets)
+        {
+            shares[i] = Math.Min(StageRecipe.MinEnemies, left);
+            left -= shares[i];
+        }
+        while (left > 0)
+        {
+            var open = sets.Where(i => shares[i] < StageRecipe.MaxEnemies * plans[i].Patches.Count).ToList();
+            if (open.Count == 0) break;
+            shares[random.Pick(open)]++;
+            left--;
+        }
+        return shares;
+    }
+
+    private void FillEnemies(int index, DraftTileset set, int ordinal, int count, bool withBonus)
+    {
+        var plan = plans[index];
+        set.AppearAggro = random.Chance(recipe.AppearAggroChance);
+        for (int k = 0; k < count; k++)
+        {
+            // The first enemy tileset always teaches a patrol and the second a ranged enemy.
+            bool ranged = (ordinal == 1 && k == 0) || (k > 0 && random.Chance(recipe.RangedShare));
+            bool patrol = !ranged && ((ordinal == 0 && k == 0) || random.Chance(recipe.PatrolShare));
+            var cell = FreeCell(index, awayFromEntry: true);
+            if (cell is not { } c) break;
+            var enemy = new DraftEnemy
+            {
+                Template = ranged ? UnitTemplates.RANGE : UnitTemplates.MELEE,
+                Type = DraftEnemyType.NORMAL,
+                Holding = ranged,
+                Position = TopOf(plan, c),
+            };
+            if (patrol) AddPatrol(index, c, enemy);
+            set.Enemies.Add(enemy);
+        }
+        if (withBonus && FreeCell(index, awayFromEntry: true) is { } b)
+        {
+            set.Enemies.Add(new DraftEnemy
+            {
+                Template = UnitTemplates.BONUS,
+                Type = DraftEnemyType.BONUS,
+                Position = TopOf(plan, b),
+            });
+        }
+    }
+
+    private void AddPatrol(int index, Hex from, DraftEnemy enemy)
+    {
+        var plan = plans[index];
+        var reach = Walkable(index);
+        var options = reach.Where(c => c != from && c.DistanceTo(from) is >= 1 and <= 3)
+            .OrderBy(c => c.R).ThenBy(c => c.Q).ToList();
+        random.Shuffle(options);
+        int points = Math.Min(options.Count, random.Range(2, 4));
+        // Waypoints go round the home cell in angle order, so the walk is a loop rather than a zig-zag.
+        var home = TopOf(plan, from);
+        var chosen = options.Take(points)
+            .OrderBy(c => MathF.Atan2(TopOf(plan, c).Z - home.Z, TopOf(plan, c).X - home.X)).ToList();
+        // The walk starts where the enemy stands, so its first waypoint is home.
+        enemy.Patrol.Add(new DraftPatrolPoint { Offset = Vector3.Zero, EndDelay = random.Range(5, 16) / 10f });
+        for (int k = 0; k < chosen.Count; k++)
+        {
+            enemy.Patrol.Add(new DraftPatrolPoint
+            {
+                Offset = TopOf(plan, chosen[k]) - enemy.Position,
+                EndDelay = random.Range(5, 16) / 10f,
+            });
+        }
+    }
+
+    private void AddBoss(int index, DraftTileset set, DraftEnemyType type)
+    {
+        var plan = plans[index];
+        set.AppearAggro = true;
+        var reach = Walkable(index);
+        var middle = plan.Patches.Select(PatchCenter).ToList();
+        var cell = reach.Where(c => !IsUsed(index, c))
+            .OrderBy(c => middle.Sum(m => m.DistanceTo(c))).ThenBy(c => c.R).ThenBy(c => c.Q).First();
+        Use(index, cell);
+        // Main bosses take the three kinds in turn; sub-bosses run a step behind, so a stage with both shows two kinds.
+        int bossType = type == DraftEnemyType.MAIN_BOSS ? (recipe.Number / 3 - 1) % 3 : (recipe.Number + 1) / 3 % 3;
+        var boss = new DraftEnemy
+        {
+            Template = type == DraftEnemyType.MAIN_BOSS ? UnitTemplates.MAIN_BOSS : UnitTemplates.SUB_BOSS,
+            Type = type,
+            Position = TopOf(plan, cell),
+            BossType = bossType,
+        };
+        var names = BossPatternNames[bossType];
+        int length = type == DraftEnemyType.MAIN_BOSS ? 3 + recipe.Number / 9 : 3;
+        int offset = random.Range(0, names.Length);
+        // The movement pattern of the kind opens the script; attacks follow, one new one per step of difficulty.
+        boss.Patterns.Add("Boss/" + names[0]);
+        for (int k = 1; k < length; k++) boss.Patterns.Add("Boss/" + names[1 + (offset + k) % (names.Length - 1)]);
+        set.Enemies.Add(boss);
+    }
+
+    private void AddEscorts(int index, DraftTileset set, int count)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            if (FreeCell(index, awayFromEntry: true) is not { } c) return;
+            bool ranged = k % 2 == 1;
+            set.Enemies.Add(new DraftEnemy
+            {
+                Template = ranged ? UnitTemplates.RANGE : UnitTemplates.MELEE,
+                Type = DraftEnemyType.NORMAL,
+                Holding = ranged,
+                Position = TopOf(plans[index], c),
+            });
+        }
+    }
+
+    /// <summary>A three-way group shown at capture whose pick reveals the tileset's reward links.</summary>
+    private void EnsureRewardLink(DraftStage stage, int from)
+    {
+        var set = stage.Tilesets[from];
+        if (!set.Rewards.Any(r => r.Type == DraftRewardType.THREE && r.OpenType == DraftOpenType.UNLOCK))
+            AddReward(from, set, DraftRewardType.THREE, DraftOpenType.UNLOCK, onlyCrew: false);
+    }
+
+    /// <summary>Two single groups shown at capture, each opening one branch; the pick closes the other branch.</summary>
+    private void AddCrossroad(DraftStage stage, int from, List<int> branches)
+    {
+        var set = stage.Tilesets[from];
+        int crewOnly = random.Chance(0.3f) ? random.Range(0, branches.Count) : -1;
+        int first = set.Rewards.Count;
+        for (int b = 0; b < branches.Count; b++)
+        {
+            var reward = AddReward(from, set, DraftRewardType.SINGLE, DraftOpenType.UNLOCK, onlyCrew: b == crewOnly, nearTileset: branches[b]);
+            if (reward is null) throw new InvalidOperationException($"Stage {recipe.Number}: no room for a crossroad group on tileset {from}.");
+            reward.SingleAppears.Add(branches[b]);
+        }
+        for (int b = 0; b < branches.Count; b++)
+            for (int o = 0; o < branches.Count; o++)
+                if (o != b) set.Rewards[first + b].Conflicts.Add(first + o);
+    }
+
+    /// <summary>A group on three cells in a row (slot 1 west, slot 0 in the middle, slot 2 east), or null when none fits.</summary>
+    private DraftReward? AddReward(int index, DraftTileset set, DraftRewardType type, DraftOpenType open, bool onlyCrew, int nearTileset = -1)
+    {
+        var plan = plans[index];
+        var reach = Walkable(index);
+        var candidates = reach.Where(c => Fits(c)).OrderBy(c => c.R).ThenBy(c => c.Q).ToList();
+        if (candidates.Count == 0) return null;
+        Hex cell;
+        if (nearTileset >= 0)
+        {
+            // A crossroad's group stands on the side of the branch it opens.
+            var toward = PatchCenter(plans[nearTileset].Patches[0]);
+            cell = candidates.OrderBy(c => c.DistanceTo(toward)).First();
+        }
+        else
+        {
+            cell = random.Pick(candidates);
+        }
+        var west = cell.Neighbor(3);
+        var east = cell.Neighbor(0);
+        Use(index, cell);
+        Use(index, west);
+        Use(index, east);
+        var reward = new DraftReward
+        {
+            Type = type,
+            OpenType = open,
+            OnlyCrew = onlyCrew,
+            Position = TopOf(plan, cell),
+            Slots = [TopOf(plan, cell), TopOf(plan, west), TopOf(plan, east)],
+        };
+        set.Rewards.Add(reward);
+        return reward;
+
+        bool Fits(Hex c) => !IsUsed(index, c) && reach.Contains(c.Neighbor(3)) && reach.Contains(c.Neighbor(0))
+            && !IsUsed(index, c.Neighbor(3)) && !IsUsed(index, c.Neighbor(0));
+    }
+
+    private void AddMarker(int index, DraftTileset set)
+    {
+        if (FreeCell(index, awayFromEntry: false) is not { } c) return;
+        set.Markers.Add(new DraftMarker { Kind = "Marker/Flag", Position = TopOf(plans[index], c) });
+    }
+
+    private void AddDecorations(int index, DraftTileset set)
+    {
+        var plan = plans[index];
+        var reach = Walkable(index);
+        // Unclimbable cells (pillars, cut-off hills) always carry something, so they read as landmarks.
+        var cells = plan.Cells.Where(c => !reach.Contains(c)).OrderBy(c => c.R).ThenBy(c => c.Q).ToList();
+        var free = plan.Cells.Where(c => reach.Contains(c) && !IsUsed(index, c)).OrderBy(c => c.R).ThenBy(c => c.Q).ToList();
+        random.Shuffle(free);
+        int extra = 1 + plan.Patches.Count + random.Range(0, 3);
+        cells.AddRange(free.Take(extra));
+        foreach (var cell in cells)
+        {
+            var kind = random.Pick(DecorationKinds);
+            if (!reach.Contains(cell)) kind = random.Chance(0.5f) ? "Rocks" : "Pine";
+            var top = TopOf(plan, cell);
+            var jitter = new Vector3(random.Range(-2f, 2f), 0f, random.Range(-2f, 2f));
+            set.Decorations.Add(new DraftDecoration
+            {
+                Kind = kind,
+                RandomRotation = true,
+                Position = top + jitter,
+                Yaw = MathF.Round(random.Range(0f, 360f), 1),
+                Scale = MathF.Round(random.Range(0.8f, 1.3f), 2),
+            });
+            Use(index, cell);
+        }
+    }
+
+    /// <summary>A free walkable cell, by preference two or more steps from where the player comes in.</summary>
+    private Hex? FreeCell(int index, bool awayFromEntry)
+    {
+        var reach = Walkable(index);
+        var entry = Entry(index);
+        var free = reach.Where(c => !IsUsed(index, c)).OrderBy(c => c.R).ThenBy(c => c.Q).ToList();
+        if (free.Count == 0) return null;
+        var far = awayFromEntry ? free.Where(c => entry.All(e => e.DistanceTo(c) >= 2)).ToList() : free;
+        var cell = random.Pick(far.Count > 0 ? far : free);
+        Use(index, cell);
+        return cell;
+    }
+
+    /// <summary>The cells of a tileset the player can stand on, coming in from the tileset that reveals it.</summary>
+    private HashSet<Hex> Walkable(int index)
+    {
+        var plan = plans[index];
+        var seen = new HashSet<Hex>();
+        var queue = new Queue<Hex>();
+        foreach (var e in Entry(index))
+            if (seen.Add(e)) queue.Enqueue(e);
+        while (queue.Count > 0)
+        {
+            var c = queue.Dequeue();
+            for (int d = 0; d < 6; d++)
+            {
+                var n = c.Neighbor(d);
+                if (plan.Cells.Contains(n) && Math.Abs(plan.Layers[n] - plan.Layers[c]) <= 1 && seen.Add(n)) queue.Enqueue(n);
+            }
+        }
+        return seen;
+    }
+
+    /// <summary>Cells on the border with a revealing tileset (the centre for the start).</summary>
+    private List<Hex> Entry(int index)
+    {
+        var plan = plans[index];
+        if (plan.Role == TilesetRole.Start) return [PatchCenter(plan.Patches[0])];
+        var entry = new List<Hex>();
+        foreach (var link in links)
+        {
+            if (link.To != index) continue;
+            var from = plans[link.From];
+            foreach (var c in plan.Cells.OrderBy(c => c.R).ThenBy(c => c.Q))
+                for (int d = 0; d < 6; d++)
+                {
+                    var n = c.Neighbor(d);
+                    if (from.Cells.Contains(n) && Math.Abs(from.Layers[n] - plan.Layers[c]) <= 1) { entry.Add(c); break; }
+                }
+        }
+        if (entry.Count == 0) throw new InvalidOperationException($"Stage {recipe.Number}: tileset {index} cannot be walked into.");
+        return entry;
+    }
+
+    private void Use(int index, Hex cell)
+    {
+        if (!used.TryGetValue(index, out var set)) used[index] = set = new HashSet<Hex>();
+        set.Add(cell);
+    }
+
+    private bool IsUsed(int index, Hex cell) => used.TryGetValue(index, out var set) && set.Contains(cell);
+}

@@ -1,0 +1,75 @@
+namespace PlanetHex.Authoring;
+
+/// <summary>
+/// How big and how hard stage <see cref="Number"/> is. Everything grows with the stage number: stage 1 is six small
+/// tilesets with two or three enemies each, stage 30 about three times that.
+/// </summary>
+public sealed record StageRecipe(int Number)
+{
+    public const int StageCount = 30;
+
+    /// <summary>0 for stage 1, 1 for stage 30.</summary>
+    public float Progress => (Number - 1) / (float)(StageCount - 1);
+
+    /// <summary>
+    /// Every tileset, the start and the boss arena included: the target size, or more where the stage's features need
+    /// it, and never fewer than an earlier stage has.
+    /// </summary>
+    public int TilesetCount
+    {
+        get
+        {
+            int count = 0;
+            for (int n = 1; n <= Number; n++)
+            {
+                var r = new StageRecipe(n);
+                count = Math.Max(count, Math.Max(r.TargetTilesetCount, r.FeatureTilesetCount + 1));
+            }
+            return count;
+        }
+    }
+
+    private int TargetTilesetCount => 6 + (int)MathF.Round(11f * Progress);
+
+    /// <summary>The tilesets the start, the last tileset, crossroads, reward links, neutral ones and a sub-boss take.</summary>
+    internal int FeatureTilesetCount => 2 + Crossroads * 3 + RewardLinks + NeutralCount + (HasSubBoss ? 1 : 0);
+
+    /// <summary>The seed of the stage; fixed so regeneration writes the same bytes.</summary>
+    public ulong Seed => 0x5EED0000UL + (ulong)Number * 7919UL;
+
+    public int Theme => (Number - 1) % 5;
+
+    public bool HasMainBoss => Number % 3 == 0;
+
+    public bool HasSubBoss => (Number % 3 == 2 && Number >= 5) || (HasMainBoss && Number >= 18);
+
+    public int Crossroads => Number < 2 ? 0 : Number < 16 ? 1 : 2;
+
+    /// <summary>Tilesets revealed by picking a three-way reward.</summary>
+    public int RewardLinks => 1 + Number / 12;
+
+    public int NeutralCount => 1 + Number / 10;
+
+    /// <summary>Ordinary enemies over all the enemy tilesets (bosses, their escorts and the bonus enemy come on top).</summary>
+    public int EnemyBudget => 10 + (int)MathF.Round(17f * Progress);
+
+    public const int MinEnemies = 2;
+
+    public const int MaxEnemies = 5;
+
+    public float RangedShare => 0.12f + 0.3f * Progress;
+
+    public float PatrolShare => 0.2f + 0.2f * Progress;
+
+    public float AppearAggroChance => 0.1f + 0.45f * Progress;
+
+    /// <summary>Chance that a border cell facing no linked tileset is left out, opening the sea between tilesets.</summary>
+    public float Erosion => 0.3f;
+
+    public static StageRecipe For(int number)
+    {
+        if (number < 1 || number > StageCount)
+            throw new ArgumentOutOfRangeException(nameof(number), number, $"Stages run from 1 to {StageCount}.");
+        return new StageRecipe(number);
+    }
+}

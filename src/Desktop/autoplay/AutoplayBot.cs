@@ -1,0 +1,245 @@
+using System.Numerics;
+using System.Text;
+using PlanetHex.Game;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Desktop.Autoplay;
+
+/// <summary>
+/// Plays the game through its controls only: it reads what is on screen and in the world, and acts by feeding the
+/// pointer (buttons and the joystick), never by calling the game. In the lobby it spends its gold on upgrades and
+/// presses start; it takes the first offered start weapon; in battle it steers toward the nearest enemy (keeping
+/// inside its weapon's range and out of melee reach) or, with none about, toward the nearest tileset still to be
+/// taken. With a stage count it quits after that many clears and prints a summary.
+/// </summary>
+internal sealed partial class AutoplayBot : Component
+{
+    /// <summary>A stage taking longer than this (game seconds) is reported as stuck and the run ends.</summary>
+    public const float STAGE_TIMEOUT = 900f;
+
+    /// <summary>Closer than this an enemy is too near: the bot backs off.</summary>
+    public const float KEEP_AWAY = 11f;
+
+    /// <summary>After this many deaths on one stage the run ends as lost.</summary>
+    public const int MAX_DEATHS = 20;
+
+    public int stages;
+
+    private readonly NavPath path = new();
+    private readonly List<StageRecord> records = new();
+    private readonly StringBuilder line = new();
+    private GameState lastState = (GameState)(-1);
+    private float stageStart;
+    private int stageGoldStart;
+    private int stageDeaths;
+    private int clears;
+    private bool stickDown;
+    private Vector2 anchor;
+    private float nextClick;
+    private float lastMoveCheck;
+    private Vector3 lastPosition;
+    private float unstickUntil;
+    private Vector2 unstickDirection;
+    private bool playerWasDead;
+    private string lastGoal = "";
+    private bool summarised;
+
+    private sealed record StageRecord(int Level, float Seconds, float WithRetries, int Gold, int Deaths, string Upgrades);
+
+    private int recordLevel = -1;
+    private int stageEarned;
+    private float stageFirstStart;
+
+    private string pendingUpgrades = "";
+
+    /// <summary>Adds the bot to the running scene, kept across scene loads.</summary>
+    public static AutoplayBot Attach(int stages)
+    {
+        var obj = new SceneObject("Autoplay");
+        SceneObject.DontDestroyOnLoad(obj);
+        var bot = obj.AddComponent<AutoplayBot>();
+        bot.stages = stages;
+        Log.Info(stages > 0 ? $"autoplay: playing {stages} stage(s)" : "autoplay: playing until stopped");
+        return bot;
+    }
+
+    protected override void Update()
+    {
+        var game = GameManager.Instance;
+        if (EngineObject.IsMissing(game)) return;
+        var state = game.State;
+        if (state != lastState) OnState(game, state);
+        lastState = state;
+
+        switch (state)
+        {
+            case GameState.LOBBY:
+                Release();
+                Lobby(game);
+                break;
+            case GameState.GAME:
+                Battle(game);
+                break;
+            default:
+                Release();
+                break;
+        }
+    }
+
+    private void OnState(GameManager game, GameState state)
+    {
+        var save = SaveManager.Instance;
+        if (state == GameState.GAME && lastState == GameState.LOBBY)
+        {
+            // A retry after a death continues the stage's record: its deaths and its gold add up.
+            if (game.currentLevel != recordLevel)
+            {
+                recordLevel = game.currentLevel;
+                stageDeaths = 0;
+                stageEarned = 0;
+                stageFirstStart = Time.GameTime;
+            }
+            stageStart = Time.GameTime;
+            stageGoldStart = save.GetGold();
+            playerWasDead = false;
+            Say($"stage {game.currentLevel}: started with weapon level {save.upgradeWeaponLevel}, health level " +
+                $"{save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}, {save.GetGold()} gold");
+        }
+        else if (state == GameState.OUTRO && lastState == GameState.GAME)
+        {
+            clears++;
+            float seconds = Time.GameTime - stageStart;
+            records.Add(new StageRecord(game.currentLevel, seconds, Time.GameTime - stageFirstStart, 0, stageDeaths, pendingUpgrades));
+            pendingUpgrades = "";
+            Say($"stage {game.currentLevel}: cleared in {seconds:0.0} s, {stageDeaths} death(s) before");
+        }
+        else if (state == GameState.LOBBY && lastState == GameState.GAME)
+        {
+            stageEarned += save.GetGold() - stageGoldStart;   // an attempt that ended in death
+        }
+        else if (state == GameState.LOBBY && lastState == GameState.OUTRO)
+        {
+            // The last gems land on the counter during the ending.
+            stageEarned += save.GetGold() - stageGoldStart;
+            records[^1] = records[^1] with { Gold = stageEarned };
+            recordLevel = -1;
+            Say($"stage {records[^1].Level}: earned {stageEarned} gold");
+            if (stages > 0 && clears >= stages)
+            {
+                PrintSummary();
+                Application.Quit();
+            }
+        }
+    }
+
+    // Buys what it can afford, the cheapest first, then presses start.
+    private void Lobby(GameManager game)
+    {
+        var canvas = game.gameCanvas;
+        if (!canvas.lobbyStartButton.ActiveInHierarchy || Time.GameTime < nextClick) return;
+        var save = SaveManager.Instance;
+        GameCanvas.UpgradeRow? best = null;
+        foreach (var row in canvas.upgradeRows)
+        {
+            int cost = save.GetUpgradeCost(row.Type);
+            if (cost > save.GetGold() || !row.Button.Interactable || !row.Button.SceneObject.ActiveInHierarchy) continue;
+            if (best is null || cost < save.GetUpgradeCost(best.Type)) best = row;
+        }
+        if (best is not null)
+        {
+            Say($"lobby: buying {best.Type} level {save.GetUpgradeLevel(best.Type) + 2} for {save.GetUpgradeCost(best.Type)} gold");
+            pendingUpgrades += (pendingUpgrades.Length > 0 ? " " : "") + best.Type.ToString()[0];
+            Click(best.Button.GetComponent<RectTransform>()!);
+            return;
+        }
+        Say($"lobby: starting stage {game.currentLevel}");
+        Click(canvas.lobbyStartButton.GetComponent<RectTransform>()!);
+    }
+
+    private void Battle(GameManager game)
+    {
+        var canvas = game.gameCanvas;
+        var player = PlayerManager.Instance;
+        if (player.IsDeath())
+        {
+            if (!playerWasDead)
+            {
+                stageDeaths++;
+                Say($"stage {game.currentLevel}: the player died");
+                if (stageDeaths >= MAX_DEATHS)
+                {
+                    Say($"stage {game.currentLevel}: lost {MAX_DEATHS} times; giving up");
+                    PrintSummary();
+                    Application.Quit();
+                }
+            }
+            playerWasDead = true;
+            Release();
+            return;
+        }
+        playerWasDead = false;
+        if (Time.GameTime - stageStart > STAGE_TIMEOUT)
+        {
+            Say($"stage {game.currentLevel}: stuck after {STAGE_TIMEOUT:0} s; giving up");
+            PrintSummary();
+            Application.Quit();
+            return;
+        }
+        if (canvas.startWeaponScreen.ActiveInHierarchy)
+        {
+            Release();
+            if (Time.GameTime < nextClick) return;
+            // The longest reach on offer, as the names on the buttons tell.
+            Button? pick = null;
+            float reach = -1f;
+            string pickName = "";
+            foreach (var button in canvas.startWeaponButton)
+            {
+                if (!button.SceneObject.ActiveInHierarchy || button.Transform.LocalScale.X < 0.99f) return;
+                var name = button.SceneObject.Find("Name")?.GetComponent<Text>()?.Content ?? "";
+                float r = game.GetWeapon(name)?.Range ?? 0f;
+                if (r > reach) { reach = r; pick = button; pickName = name; }
+            }
+            if (pick is null) return;
+            Say($"stage {game.currentLevel}: choosing the start weapon {pickName} (range {reach:0})");
+            Click(pick.GetComponent<RectTransform>()!);
+            return;
+        }
+        if (player.weaponData.Item is null) return;
+        var goal = Goal(player);
+        Steer(goal, player);
+    }
+
+    private void Click(RectTransform target)
+    {
+        var point = CanvasScaler.CanvasToScreen(target.CanvasRect.Center);
+        Platform.Input.FeedPointer(point, true);
+        Platform.Input.FeedPointer(point, false);
+        nextClick = Time.GameTime + 0.25f;
+    }
+
+    private void Say(string message) => Log.Info("autoplay: " + message);
+
+    private void PrintSummary()
+    {
+        if (summarised) return;
+        summarised = true;
+        line.Clear();
+        line.AppendLine("autoplay summary");
+        line.AppendLine("stage  clear (s)  with retries (s)  gold  deaths  upgrades bought before it");
+        float total = 0f;
+        int gold = 0, deaths = 0;
+        foreach (var r in records)
+        {
+            line.AppendLine($"{r.Level,5}  {r.Seconds,9:0.0}  {r.WithRetries,16:0.0}  {r.Gold,4}  {r.Deaths,6}  {(r.Upgrades.Length > 0 ? r.Upgrades : "-")}");
+            total += r.WithRetries;
+            gold += r.Gold;
+            deaths += r.Deaths;
+        }
+        var save = SaveManager.Instance;
+        line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}");
+        line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, weapon level {save.upgradeWeaponLevel}, " +
+                    $"health level {save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}");
+        Log.Info(line.ToString());
+    }
+}
