@@ -42,7 +42,7 @@ internal static class DemoScene
 
         var stage = new SceneObject("Stage");
         var sea = new SceneObject("Plane", stage);
-        sea.AddComponent<MeshFilter>().SharedMesh = Primitives.CreatePlane(1400f, 64);
+        sea.AddComponent<MeshFilter>().SharedMesh = Primitives.CreatePlane(1400f, 32);
         sea.AddComponent<MeshRenderer>().SharedMaterial = Sea();
         sea.Transform.Position = new Vector3(0, 0.9f, 0);
 
