@@ -63,6 +63,17 @@ public class DrawingTests
     }
 
     [DisplayFact]
+    public void A_software_renderer_gets_a_window_without_multisampling()
+    {
+        // Four samples a pixel were most of a frame on llvmpipe; the choice is made before the window exists.
+        using var host = OpenDemo();
+        var renderer = PlanetHex.Desktop.Graphics.GlDriver.Renderer();
+        Assert.Equal(PlanetHex.Desktop.Graphics.GlDriver.IsSoftware(renderer), host.SoftwareRenderer);
+        if (host.SoftwareRenderer) Assert.Equal(0, PlanetHex.Desktop.Graphics.GlDriver.Samples());
+        Assert.True(host.World.FlushAsYouGo == host.SoftwareRenderer);
+    }
+
+    [DisplayFact]
     public void Wide_window_letterboxes_the_game_with_bars_and_keeps_the_screen_nine_by_sixteen()
     {
         using var host = OpenDemo();

@@ -15,6 +15,9 @@ internal sealed partial class WorldRenderer
         public Vector4[] Main = new Vector4[16];
         public Vector4[] Solid = new Vector4[16];
         public int Count;
+        public long Frame = -1;
+        public float Extrude;
+        public int Variant;
 
         public void Add(in Matrix4x4 world, Vector4 main, Vector4 solid)
         {
@@ -42,18 +45,60 @@ internal sealed partial class WorldRenderer
         public Vector4 Solid;
     }
 
-    private sealed class FarToNear : IComparer<TranslucentItem>
+    private static int FarToNear(TranslucentItem a, TranslucentItem b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
+
+    /// <summary>
+    /// Batches by key, kept from frame to frame so each look keeps arrays already grown to its instance count;
+    /// a key unused for a few seconds gives its batch back to the spares.
+    /// </summary>
+    private sealed class BatchSet
     {
-        public int Compare(TranslucentItem a, TranslucentItem b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
+        private const int EvictAfterFrames = 180;
+        private readonly Dictionary<BatchKey, Batch> index = new();
+        private readonly List<BatchKey> stale = new();
+        public readonly List<Batch> Active = new();
+
+        public void Begin(long frame, Stack<Batch> spares)
+        {
+            Active.Clear();
+            if (frame % 60 != 0) return;
+            stale.Clear();
+            foreach (var (key, b) in index)
+                if (frame - b.Frame > EvictAfterFrames) stale.Add(key);
+            foreach (var key in stale)
+            {
+                spares.Push(index[key]);
+                index.Remove(key);
+            }
+        }
+
+        /// <summary>The batch of <paramref name="key"/>, emptied and listed the first time it is asked for in <paramref name="frame"/>.</summary>
+        public Batch Get(in BatchKey key, GpuSubMesh mesh, long frame, Stack<Batch> spares)
+        {
+            if (!index.TryGetValue(key, out var batch))
+            {
+                batch = spares.Count > 0 ? spares.Pop() : new Batch();
+                index[key] = batch;
+            }
+            if (batch.Frame != frame)
+            {
+                batch.Frame = frame;
+                batch.Count = 0;
+                batch.Mesh = mesh;
+                batch.Surface = key.Surface;
+                Active.Add(batch);
+            }
+            return batch;
+        }
     }
 
-    private readonly Dictionary<BatchKey, Batch> batchIndex = new();
-    private readonly List<Batch> batches = new();
+    private readonly BatchSet opaque = new();
     private readonly Stack<Batch> spareBatches = new();
     private TranslucentItem[] translucent = new TranslucentItem[64];
     private int translucentCount;
-    private readonly FarToNear farToNear = new();
+    // Sorting with an IComparer makes a delegate per call; a cached comparison does not.
+    private static readonly Comparison<TranslucentItem> farToNear = FarToNear;
     private readonly Matrix4x4[] oneTransform = new Matrix4x4[1];
     private readonly Vector4[] oneMain = new Vector4[1];
     private readonly Vector4[] oneSolid = new Vector4[1];
@@ -67,29 +112,14 @@ internal sealed partial class WorldRenderer
     {
         frustum = Frustum.From(ViewProjection, CameraPosition, Curvature);
         Culled = 0;
-        foreach (var b in batches)
-        {
-            b.Count = 0;
-            spareBatches.Push(b);
-        }
-        batches.Clear();
-        batchIndex.Clear();
         translucentCount = 0;
         posedFrame++;
+        opaque.Begin(posedFrame, spareBatches);
     }
 
     private void AddOpaque(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid)
     {
-        var key = new BatchKey(mesh.Id, surface);
-        if (!batchIndex.TryGetValue(key, out var batch))
-        {
-            batch = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
-            batch.Mesh = mesh;
-            batch.Surface = surface;
-            batchIndex[key] = batch;
-            batches.Add(batch);
-        }
-        batch.Add(world, main, solid);
+        opaque.Get(new BatchKey(mesh.Id, surface), mesh, posedFrame, spareBatches).Add(world, main, solid);
     }
 
     private void AddTranslucent(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid, int order)
@@ -116,7 +146,11 @@ internal sealed partial class WorldRenderer
             var world = r.Transform.WorldMatrix;
             var pose = PoseFor(r);
             if (pose.HasValue) world *= pose.Value;
-            if (!frustum.Intersects(mesh.Bounds.TransformedBy(world))) { Culled++; continue; }
+            var bounds = mesh.Bounds.TransformedBy(world);
+            if (!frustum.Intersects(bounds)) { Culled++; continue; }
+            if (mesh.Primitive is PrimitiveKind.Sphere or PrimitiveKind.Capsule && IsSmall(bounds) &&
+                ReferenceEquals(mesh, PlanetHex.Platform.Mesh.GetPrimitive(mesh.Primitive.Value)))
+                mesh = Primitives.Coarse(mesh.Primitive.Value);
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var m = r.GetSharedMaterial(s);
@@ -135,24 +169,40 @@ internal sealed partial class WorldRenderer
         }
     }
 
+    /// <summary>Half-size on screen, in pixels, below which a rounded primitive is drawn with its coarse mesh.</summary>
+    private const float CoarseBelowPixels = 10f;
+
+    /// <summary>Pixels one world unit covers at distance one (set per frame from the field of view).</summary>
+    private float pixelsPerUnit;
+
+    private bool IsSmall(in Bounds bounds)
+    {
+        var e = bounds.Extents;
+        float half = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        float distance = Vector3.Distance(bounds.Center, CameraPosition);
+        return half * pixelsPerUnit < CoarseBelowPixels * MathF.Max(distance - half, 1e-3f);
+    }
+
+    // Program switches are costly on a software rasteriser (each revalidates its pipeline): batches of one variant
+    // go together. The sea's variant sorts last, so it is drawn after everything it lies under.
+    private static readonly Comparison<Batch> byVariant = (a, b) => a.Variant.CompareTo(b.Variant);
+
     private void DrawOpaque()
     {
-        // The sea covers the screen: drawn last, the depth test skips it under everything else.
-        for (int pass = 0; pass < 2; pass++)
+        var active = opaque.Active;
+        foreach (var b in active) b.Variant = VariantOf(b.Surface) + (b.Surface.Mode == 2 ? ToonShader.Variants : 0);
+        active.Sort(byVariant);
+        foreach (var b in active)
         {
-            foreach (var b in batches)
-            {
-                if ((b.Surface.Mode == 2) != (pass == 1)) continue;
-                ApplySurface(b.Surface);
-                Submit(b.Mesh, b.Transforms, b.Main, b.Solid, 0, b.Count);
-            }
+            ApplySurface(b.Surface);
+            Submit(b.Mesh, b.Transforms, b.Main, b.Solid, 0, b.Count);
         }
     }
 
     private void DrawTranslucent()
     {
         if (translucentCount == 0) return;
-        Array.Sort(translucent, 0, translucentCount, farToNear);
+        translucent.AsSpan(0, translucentCount).Sort(farToNear);
         SurfaceKey? applied = null;
         for (int i = 0; i < translucentCount; i++)
         {

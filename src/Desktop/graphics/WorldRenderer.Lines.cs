@@ -10,6 +10,7 @@ internal sealed partial class WorldRenderer
     private const int LineCapacity = 3 * 24_000;   // vertices of the shared line buffer (whole triangles)
 
     private RMesh lineMesh;
+    private readonly GpuSubMesh lineDraw = new() { Id = 0 };
     private Vector3[] lineVerts = null!;
     private Raylib_cs.Color[] lineColors = null!;
     private int lineCount;
@@ -56,7 +57,8 @@ internal sealed partial class WorldRenderer
         oneTransform[0] = Matrix4x4.Identity;
         oneMain[0] = Vector4.One;
         oneSolid[0] = default;
-        Submit(new GpuSubMesh { Id = 0, Mesh = m }, oneTransform, oneMain, oneSolid, 0, 1);
+        lineDraw.Mesh = m;
+        Submit(lineDraw, oneTransform, oneMain, oneSolid, 0, 1);
     }
 
     private void BuildLine(LineRenderer line)

@@ -8,9 +8,7 @@ internal sealed partial class WorldRenderer
     private static readonly SurfaceKey flat = new(3, default, default, default, default, default, 0f, true, 0);
     private readonly List<MeshRenderer> outlined = new();
     private readonly Dictionary<int, PlanetHex.Platform.Mesh> rings = new();
-    private readonly Dictionary<BatchKey, Batch> hullIndex = new();
-    private readonly List<Batch> hulls = new();
-    private readonly List<float> hullWidths = new();
+    private readonly BatchSet hulls = new();
 
     /// <summary>
     /// Outlines. A tile's neighbours would hide a hull around it, so a hex prism gets a band just above its top
@@ -18,10 +16,7 @@ internal sealed partial class WorldRenderer
     /// </summary>
     private void CollectOutlines()
     {
-        foreach (var h in hulls) { h.Count = 0; spareBatches.Push(h); }
-        hulls.Clear();
-        hullIndex.Clear();
-        hullWidths.Clear();
+        hulls.Begin(posedFrame, spareBatches);
         var outlines = RenderWorld.Outlines;
         for (int o = 0; o < outlines.Count; o++)
         {
@@ -47,16 +42,10 @@ internal sealed partial class WorldRenderer
                 {
                     var gpu = meshes.Get(mesh, 0);
                     if (gpu is null) continue;
-                    var key = new BatchKey(gpu.Id, flat with { RimParams = new Vector4(outline.Width, 0, 0, 0) });
-                    if (!hullIndex.TryGetValue(key, out var batch))
-                    {
-                        batch = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
-                        batch.Mesh = gpu;
-                        batch.Surface = flat;
-                        hullIndex[key] = batch;
-                        hulls.Add(batch);
-                        hullWidths.Add(outline.Width);
-                    }
+                    // The width is part of the key: hulls of one mesh at two widths are two draws.
+                    var batch = hulls.Get(new BatchKey(gpu.Id, flat with { RimParams = new Vector4(outline.Width, 0, 0, 0) }), gpu, posedFrame, spareBatches);
+                    batch.Surface = flat;
+                    batch.Extrude = outline.Width;
                     batch.Add(world, colour, default);
                 }
             }
@@ -65,15 +54,17 @@ internal sealed partial class WorldRenderer
 
     private void DrawOutlines()
     {
-        if (hulls.Count == 0) return;
+        var active = hulls.Active;
+        if (active.Count == 0) return;
         Raylib_cs.Rlgl.SetCullFace(1);   // keep the hull's far side only
         ApplySurface(flat);
-        for (int i = 0; i < hulls.Count; i++)
+        for (int i = 0; i < active.Count; i++)
         {
-            SetFloat(locExtrude, hullWidths[i]);
-            Submit(hulls[i].Mesh, hulls[i].Transforms, hulls[i].Main, hulls[i].Solid, 0, hulls[i].Count);
+            extrude = active[i].Extrude;
+            Raylib_cs.Raylib.SetShaderValue(current.Shader, current.Extrude, extrude, Raylib_cs.ShaderUniformDataType.Float);
+            Submit(active[i].Mesh, active[i].Transforms, active[i].Main, active[i].Solid, 0, active[i].Count);
         }
-        SetFloat(locExtrude, 0f);
+        extrude = 0f;
         Raylib_cs.Rlgl.SetCullFace(0);
     }
 

@@ -12,42 +12,32 @@ namespace PlanetHex.Desktop.Graphics;
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
 {
-    private readonly Shader shader;
+    /// <summary>One compiled variant of the toon program and where its uniforms live.</summary>
+    private sealed class Program
+    {
+        public Shader Shader;
+        public int ViewProj, CamPos, Curvature, Extrude, InstMain, InstSolid, Light, Highlight, ShadowColour, Rim, Spec,
+            RimParams, Params, Sky, Fog, Time;
+        public long Frame = -1;
+    }
+
+    private readonly Program?[] programs = new Program?[ToonShader.Variants];
+    private Program current = null!;
+    private long frameNumber;
+    private float extrude;
     private RMaterial material;
     private readonly GpuMeshes meshes = new();
     private readonly TextureLibrary textures = new();
     private readonly Texture2D white;
     private readonly PlanetHex.Platform.Material fallback = new() { Name = "Default" };
 
-    private readonly int locViewProj, locCamPos, locCurvature, locExtrude, locInstMain, locInstSolid, locLight,
-        locHighlight, locShadow, locRim, locSpec, locRimParams, locParams, locSky, locFog, locTime;
-
     public WorldRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(ToonShader.Vertex, ToonShader.Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The toon shader did not compile; see the log above.");
-        unsafe
-        {
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        }
-        locViewProj = Loc("uViewProj");
-        locCamPos = Loc("uCamPos");
-        locCurvature = Loc("uCurvature");
-        locExtrude = Loc("uExtrude");
-        locInstMain = Loc("uInstMain");
-        locInstSolid = Loc("uInstSolid");
-        locLight = Loc("uLightDir");
-        locHighlight = Loc("uHighlight");
-        locShadow = Loc("uShadow");
-        locRim = Loc("uRim");
-        locSpec = Loc("uSpec");
-        locRimParams = Loc("uRimParams");
-        locParams = Loc("uParams");
-        locSky = Loc("uSky");
-        locFog = Loc("uFog");
-        locTime = Loc("uTime");
+        // The variants the scenes use are compiled now, not in the middle of play.
+        for (int v = 0; v < ToonShader.Variants; v++) programs[v] = Compile(v);
+        current = programs[0]!;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = current.Shader;
         var img = Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -62,6 +52,17 @@ internal sealed partial class WorldRenderer : IDisposable
 
     /// <summary>Direction toward the light, in world space.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, 0.9f, -0.5f));
+
+    /// <summary>
+    /// Flush the GL every few thousand vertices (software rasterisers: rasterising starts while the rest is still
+    /// being shaded, instead of all of it waiting for the end of the frame).
+    /// </summary>
+    public bool FlushAsYouGo { get; init; }
+
+    /// <summary>Vertices submitted between flushes when <see cref="FlushAsYouGo"/> is on.</summary>
+    private const int FlushVertices = 15000;
+
+    private int unflushedVertices;
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -112,15 +113,13 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);   // the view mirrors: engine fronts are GL backs (see ViewMath)
 
-        Raylib.SetShaderValueMatrix(shader, locViewProj, Matrix4x4.Transpose(ViewProjection));
-        SetVec3(locCamPos, CameraPosition);
-        SetVec4(locCurvature, Curvature);
-        SetVec3(locLight, LightDirection);
-        var sky = SkyColor;
-        SetVec4(locSky, new Vector4(sky.R, sky.G, sky.B, 1f));
-        Raylib.SetShaderValue(shader, locFog, new Vector2(cam.FarClip * 0.35f, cam.FarClip * 0.8f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locTime, (float)Time.UnscaledTime, ShaderUniformDataType.Float);
-        SetFloat(locExtrude, 0f);
+        pixelsPerUnit = height * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        frameNumber++;
+        extrude = 0f;
+        frameSky = new Vector4(SkyColor.R, SkyColor.G, SkyColor.B, 1f);
+        frameFog = new Vector2(cam.FarClip * 0.35f, cam.FarClip * 0.8f);
+        frameLight = LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(LightDirection) : Vector3.UnitY;
+        frameTime = (float)Time.UnscaledTime;
 
         BeginCollect();
         CollectRenderers();
@@ -128,6 +127,8 @@ internal sealed partial class WorldRenderer : IDisposable
         CollectOutlines();
         DrawOpaque();
         DrawOutlines();
+        if (FlushAsYouGo) GlDriver.Flush();
+        unflushedVertices = 0;
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -142,22 +143,65 @@ internal sealed partial class WorldRenderer : IDisposable
         meshes.EndFrame();
     }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+    private Vector4 frameSky;
+    private Vector2 frameFog;
+    private Vector3 frameLight;
+    private float frameTime;
 
-    private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+    private static Program Compile(int variant)
+    {
+        var shader = Raylib.LoadShaderFromMemory(ToonShader.Vertex(variant), ToonShader.Fragment(variant));
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException($"The toon shader (variant {variant}) did not compile; see the log above.");
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        return new Program
+        {
+            Shader = shader,
+            ViewProj = Loc("uViewProj"), CamPos = Loc("uCamPos"), Curvature = Loc("uCurvature"), Extrude = Loc("uExtrude"),
+            InstMain = Loc("uInstMain"), InstSolid = Loc("uInstSolid"), Light = Loc("uLightDir"), Highlight = Loc("uHighlight"),
+            ShadowColour = Loc("uShadow"), Rim = Loc("uRim"), Spec = Loc("uSpec"), RimParams = Loc("uRimParams"),
+            Params = Loc("uParams"), Sky = Loc("uSky"), Fog = Loc("uFog"), Time = Loc("uTime"),
+        };
+    }
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    /// <summary>Switches to the variant of <paramref name="k"/>, giving it this frame's camera and light first.</summary>
+    private static int VariantOf(in SurfaceKey k) =>
+        ToonShader.Variant(k.Mode, k.Texture != 0, !k.EffectOff && k.Rim.W + k.Specular.W > 0f);
 
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+    private void Use(in SurfaceKey k)
+    {
+        var p = programs[VariantOf(k)]!;
+        current = p;
+        material.Shader = p.Shader;
+        if (p.Frame == frameNumber) return;
+        p.Frame = frameNumber;
+        var sh = p.Shader;
+        Raylib.SetShaderValueMatrix(sh, p.ViewProj, Matrix4x4.Transpose(ViewProjection));
+        Raylib.SetShaderValue(sh, p.CamPos, CameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, p.Curvature, Curvature, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, p.Light, frameLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, p.Sky, frameSky, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, p.Fog, frameFog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, p.Time, frameTime, ShaderUniformDataType.Float);
+    }
+
+    private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(current.Shader, loc, v, ShaderUniformDataType.Vec4);
 
     private void ApplySurface(in SurfaceKey k)
     {
-        SetVec4(locHighlight, k.Highlight);
-        SetVec4(locShadow, k.Shadow);
-        SetVec4(locRim, k.Rim);
-        SetVec4(locSpec, k.Specular);
-        SetVec4(locRimParams, k.RimParams);
-        SetVec4(locParams, new Vector4(k.Smoothness, k.EffectOff ? 1f : 0f, k.Texture != 0 ? 1f : 0f, k.Mode));
+        Use(k);
+        var p = current;
+        Raylib.SetShaderValue(p.Shader, p.Extrude, extrude, ShaderUniformDataType.Float);
+        SetVec4(p.Highlight, k.Highlight);
+        SetVec4(p.ShadowColour, k.Shadow);
+        SetVec4(p.Rim, k.Rim);
+        SetVec4(p.Spec, k.Specular);
+        SetVec4(p.RimParams, k.RimParams);
+        SetVec4(p.Params, new Vector4(k.Smoothness, k.EffectOff ? 1f : 0f, k.Texture != 0 ? 1f : 0f, k.Mode));
         unsafe
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = k.Texture != 0 ? textures.Get(k.Texture) : white;
@@ -170,11 +214,17 @@ internal sealed partial class WorldRenderer : IDisposable
         for (int off = 0; off < count; off += ToonShader.MaxInstances)
         {
             int n = Math.Min(ToonShader.MaxInstances, count - off);
-            Raylib.SetShaderValueV(shader, locInstMain, main.AsSpan(start + off, n), ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(shader, locInstSolid, solid.AsSpan(start + off, n), ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(current.Shader, current.InstMain, main.AsSpan(start + off, n), ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(current.Shader, current.InstSolid, solid.AsSpan(start + off, n), ShaderUniformDataType.Vec4, n);
             fixed (Matrix4x4* p = &transforms[start + off])
                 Raylib.DrawMeshInstanced(mesh.Mesh, material, p, n);
             DrawCalls++;
+            unflushedVertices += n * mesh.Mesh.VertexCount;
+            if (FlushAsYouGo && unflushedVertices >= FlushVertices)
+            {
+                GlDriver.Flush();
+                unflushedVertices = 0;
+            }
         }
         Instances += count;
     }
@@ -185,6 +235,7 @@ internal sealed partial class WorldRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         Raylib.UnloadTexture(white);
-        Raylib.UnloadShader(shader);
+        foreach (var p in programs)
+            if (p is not null) Raylib.UnloadShader(p.Shader);
     }
 }

@@ -46,10 +46,15 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, starts the session and loads the first scene.</summary>
     public void Open()
     {
+        // A software rasteriser honours 4× multisampling at four times the depth and colour work, most of a frame
+        // there, and multisampling is fixed when the window opens: ask the display first (before the check that
+        // the display answers, which gives a busy server time to take the window's connection).
+        SoftwareRenderer = GlDriver.IsSoftware(GlDriver.DisplayRenderer);
         if (!Display.CanOpen(out var reason))
             throw new InvalidOperationException($"Cannot open a window: {reason}. Use --headless to run without one.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (!SoftwareRenderer) flags |= ConfigFlags.Msaa4xHint;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "PlanetHex");
@@ -64,12 +69,15 @@ internal sealed class DesktopHost : IDisposable
         Time.RealClock = () => clock.Elapsed.TotalSeconds;
         if (Time.TargetFrameRate == -1) Time.TargetFrameRate = 60;
 
-        world = new WorldRenderer();
+        world = new WorldRenderer { FlushAsYouGo = SoftwareRenderer };
         ui = new UiRenderer();
         audio = new AudioBridge();
         AudioOutput.Backend = audio;
         feedback = new HapticFeedback();
     }
+
+    /// <summary>True when the GL is a CPU rasteriser (llvmpipe under Xvfb): drawn without multisampling.</summary>
+    public bool SoftwareRenderer { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits or <c>--frames</c> are done.</summary>
     public int Run()
@@ -89,7 +97,7 @@ internal sealed class DesktopHost : IDisposable
                 stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread() - before, World.DrawCalls + Ui.DrawCommands, Phases);
             last = now;
         }
-        if (options.Bench) Bench.Report(stats, options, $"window {options.Width}×{options.Height}");
+        if (options.Bench) Bench.Report(stats, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}");
         return 0;
     }
 

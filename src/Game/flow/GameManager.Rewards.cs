@@ -17,6 +17,8 @@ public sealed partial class GameManager
         var pool = new List<WeaponItem>(specialWeapons);
         if (!SaveManager.Instance.weaponUnlockFire) pool.RemoveAll(w => w.WeaponName == "Fire Bomb");
         if (!SaveManager.Instance.weaponUnlockLauncher) pool.RemoveAll(w => w.WeaponName == "Bomb Launcher");
+        if (pool.Count == 0)
+            throw new ContentException("content/Weapon/Special", null, "at least one weapon that can be offered");
         count = Math.Clamp(count, 1, pool.Count);
 
         var result = new List<WeaponItem>(count);
@@ -32,6 +34,10 @@ public sealed partial class GameManager
         int unique = result.Count(w => w.WeaponGradeType == WeaponGradeType.UNIQUE);
         if (unique >= minUnique) return result;
         int missing = minUnique - unique;
+        int spare = pool.Count(w => w.WeaponGradeType == WeaponGradeType.UNIQUE);
+        if (spare < missing)
+            throw new ContentException("content/Weapon/Special", null,
+                $"{missing} more unique weapon(s) than this offer drew, found {spare} left");
         for (int i = 0; i < missing; i++) result.RemoveAt(Rng.Range(0, result.Count));
         for (int i = 0; i < missing; i++)
         {

@@ -25,6 +25,7 @@ public sealed class ObjectPool : Component
     private readonly Dictionary<string, SceneObject> poolRoot = new();
     private readonly Dictionary<string, Queue<SceneObject>> poolQueue = new();
     private readonly Dictionary<string, Template?> resources = new();
+    private readonly List<SceneObject> cleanScratch = new();
 
     protected override void Awake()
     {
@@ -124,15 +125,18 @@ public sealed class ObjectPool : Component
     /// <summary>Returns every child of the temporary root: through its own <see cref="IObjectPoolClean"/> if it has one, else parked directly.</summary>
     public void CleanTempRoot()
     {
-        var children = poolTempRoot.Transform;
-        int n = children.ChildCount;
-        for (int i = 0; i < n && children.ChildCount > 0; i++)
+        // Walk a copy of the children: a stray (untagged) child is only destroyed at the end of the frame, so it
+        // stays first under the root and would be taken again and again in place of the children after it.
+        cleanScratch.Clear();
+        var root = poolTempRoot.Transform;
+        for (int i = 0; i < root.ChildCount; i++) cleanScratch.Add(root.GetChild(i).SceneObject);
+        foreach (var child in cleanScratch)
         {
-            var child = children.GetChild(0).SceneObject;
             var clean = FindClean(child);
             if (clean is not null) clean.Clean();
             else _AddPool(child);
         }
+        cleanScratch.Clear();
     }
 
     internal int ParkedCount(string path) => poolQueue.TryGetValue(path, out var q) ? q.Count : 0;

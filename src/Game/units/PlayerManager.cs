@@ -33,7 +33,6 @@ public sealed class PlayerManager : UnitBase
     public FollowUI? guideArrowUI;
     public Image? guideArrowIconUI;
     public Routine? farEnemyCoroutine;
-    public bool weaponReady;
     public UnitEnemy? targetEnemy;
     public bool inRange;
     public bool firstInit;
@@ -41,7 +40,6 @@ public sealed class PlayerManager : UnitBase
 
     // Steering set straight on the player (tests, and before a joystick exists); the joystick wins when it steers.
     private Vector2 directStick;
-    private Tween? coolDown;
 
     protected override void Awake() => Instance = this;
 
@@ -79,11 +77,7 @@ public sealed class PlayerManager : UnitBase
         for (int i = 0; i < colleagues; i++) GameManager.Instance.DropColleague(Vector3.Zero);
     }
 
-    protected override void OnDisable()
-    {
-        coolDown?.Kill();
-        coolDown = null;
-    }
+    protected override void OnDisable() => StopCoolDown();
 
     protected override void Update()
     {
@@ -199,13 +193,7 @@ public sealed class PlayerManager : UnitBase
             inRange = CheckAttackRange(targetEnemy, FrustumType.TARGET);
             if (inRange && GameManager.Instance.State == GameState.GAME && weaponReady)
             {
-                var item = weaponData.Item!;
-                Attack(targetEnemy!);
-                weaponReady = false;
-                coolDown?.Kill();
-                coolDown = Tweens.Float(1f, 0f, item.PrepareTime, _ => { }).SetEase(Ease.Linear)
-                    .OnComplete(() => weaponReady = true);
-                yield return new WaitForSeconds(item.AnimationTime);
+                yield return AttackWithCoolDown(targetEnemy!);
             }
             yield return tick;
         }
@@ -225,7 +213,7 @@ public sealed class PlayerManager : UnitBase
     private void GuideArrow()
     {
         var registry = TileManager.Instance;
-        if (EngineObject.IsMissing(registry) || registry!.FindInFrustumEnemy().Count > 0)
+        if (EngineObject.IsMissing(registry) || registry!.AnyInFrustumEnemy())
         {
             ShowArrow(null, null);
             return;

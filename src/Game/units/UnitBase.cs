@@ -38,7 +38,15 @@ public abstract class UnitBase : TileObject
     public bool isDeath;
     public bool isAgentReEnable;
 
+    /// <summary>Whether the weapon has cooled down since the last attack (the player's side only).</summary>
+    public bool weaponReady;
+
     private static readonly Plane[] frustum = new Plane[GeometryUtility.FrustumPlaneCount];
+
+    // Kept per unit so an attack allocates nothing but its cool-down tween.
+    private Tween? coolDown;
+    private Action? cooledDown;
+    private WaitForSeconds? animationWait;
 
     /// <summary>The unit's movement speed; <see cref="speed"/> under the name the rewards use.</summary>
     public float moveSpeed => speed;
@@ -332,6 +340,35 @@ public abstract class UnitBase : TileObject
         marker.Transform.Position = MuzzlePosition();
         marker.Transform.JumpTo(targetPos + new Vector3(0f, halfHeight, 0f), 10f, 1, s.DelayTime / 5f).SetEase(Ease.Linear);
         pool.AddPool(marker, s.DelayTime);
+    }
+
+    /// <summary>
+    /// One attack of the player's side on <paramref name="target"/>: the weapon is not ready again until its prepare
+    /// time has passed. Returns the wait for the attack's animation.
+    /// </summary>
+    protected WaitForSeconds AttackWithCoolDown(UnitBase target)
+    {
+        var item = weaponData.Item!;
+        Attack(target);
+        weaponReady = false;
+        coolDown?.Kill();
+        cooledDown ??= () => weaponReady = true;
+        coolDown = Tweens.Float(1f, 0f, item.PrepareTime, static _ => { }).SetEase(Ease.Linear).OnComplete(cooledDown);
+        return AnimationWait(item);
+    }
+
+    /// <summary>The wait for <paramref name="item"/>'s attack animation, made again only when its time changes.</summary>
+    protected WaitForSeconds AnimationWait(WeaponItem item)
+    {
+        if (animationWait is null || animationWait.Seconds != item.AnimationTime) animationWait = new WaitForSeconds(item.AnimationTime);
+        return animationWait;
+    }
+
+    /// <summary>Drops a running cool-down; the unit's next start sets <see cref="weaponReady"/> again.</summary>
+    protected void StopCoolDown()
+    {
+        coolDown?.Kill();
+        coolDown = null;
     }
 
     private void Trigger(WeaponItem item)

@@ -25,12 +25,10 @@ public sealed class UnitColleague : UnitBase
     public WeaponItem? defaultWeapon;
     public Routine? actionCoroutine;
     public bool attackRange;
-    public bool weaponReady;
     public UnitEnemy? target;
     public int level = 1;
     public Color defaultColor = Color.White;
 
-    private Tween? coolDown;
     private Vector3 defaultScale = Vector3.One;
 
     protected override void Awake()
@@ -74,11 +72,7 @@ public sealed class UnitColleague : UnitBase
         AgentReEnable();
     }
 
-    protected override void OnDisable()
-    {
-        coolDown?.Kill();
-        coolDown = null;
-    }
+    protected override void OnDisable() => StopCoolDown();
 
     protected override void Update()
     {
@@ -163,13 +157,7 @@ public sealed class UnitColleague : UnitBase
                 attackRange = CheckAttackRange(target, FrustumType.TARGET);
                 if (attackRange && weaponReady)
                 {
-                    var item = weaponData.Item!;
-                    Attack(target!);
-                    weaponReady = false;
-                    coolDown?.Kill();
-                    coolDown = Tweens.Float(1f, 0f, item.PrepareTime, _ => { }).SetEase(Ease.Linear)
-                        .OnComplete(() => weaponReady = true);
-                    yield return new WaitForSeconds(item.AnimationTime);
+                    yield return AttackWithCoolDown(target!);
                 }
             }
             else

@@ -163,9 +163,10 @@ public sealed class UnitEnemy : UnitBase
         StopRoutine(patrolCoroutine);
         patrolCoroutine = null;
         if (!chain) return;
-        var registry = TileManager.Instance;
-        if (EngineObject.IsMissing(registry)) return;
-        foreach (var other in registry!.FindInRangeEnemy(this, AGGRO_CHAIN_RANGE)) other.Aggro(false);
+        var around = UnitBuffer.Rent();
+        AreaQuery.EnemiesInRange(this, AGGRO_CHAIN_RANGE, around);
+        foreach (var other in around) ((UnitEnemy)other).Aggro(false);
+        UnitBuffer.Return(around);
     }
 
     /// <summary>A hit wakes the whole tileset before it counts, flashes the body and now and then shows a critical number.</summary>
@@ -344,7 +345,7 @@ public sealed class UnitEnemy : UnitBase
             {
                 Attack(nearest);
                 if (!isHolding) MoveDestination(Transform.Position);
-                yield return new WaitForSeconds(weaponData.Item!.AnimationTime);
+                yield return AnimationWait(weaponData.Item!);
                 if (!CheckAttackRange(PlayerManager.Instance, FrustumType.SELF) && !isHolding)
                     MoveDestination(nearest.Transform.Position);
             }

@@ -3,7 +3,7 @@ using PlanetHex.Platform;
 
 namespace PlanetHex.Game;
 
-/// <summary>The registry's range queries, copied into a caller's list so victims can die while it is walked.</summary>
+/// <summary>The registry's range queries, copied into a caller's list so victims can die while it is walked, and the circular strike built on them.</summary>
 internal static class AreaQuery
 {
     /// <summary>Every registered enemy at most <paramref name="range"/> from <paramref name="pos"/>; none once the stage is gone.</summary>
@@ -11,7 +11,7 @@ internal static class AreaQuery
     {
         var registry = TileManager.Instance;
         if (EngineObject.IsMissing(registry)) return;
-        foreach (var enemy in registry!.FindInRangeEnemy(pos, range)) into.Add(enemy);
+        registry!.FindInRangeEnemy(pos, range, into);
     }
 
     /// <summary>Every registered enemy other than <paramref name="unit"/> at most <paramref name="range"/> from it.</summary>
@@ -19,6 +19,25 @@ internal static class AreaQuery
     {
         var registry = TileManager.Instance;
         if (EngineObject.IsMissing(registry)) return;
-        foreach (var enemy in registry!.FindInRangeEnemy(unit, range)) into.Add(enemy);
+        registry!.FindInRangeEnemy(unit, range, into);
+    }
+
+    /// <summary>
+    /// One circular strike: on the player side every enemy in the circle takes its own hit; on the enemy side the
+    /// player takes one hit if it or any colleague stands in the circle.
+    /// </summary>
+    public static void StrikeCircle(Vector3 pos, float radius, bool playerSide, WeaponItem item, int level, float ratio)
+    {
+        if (playerSide)
+        {
+            var victims = UnitBuffer.Rent();
+            EnemiesInRange(pos, radius, victims);
+            foreach (var victim in victims) victim.TakeDamage(item.Damage(level, ratio));
+            UnitBuffer.Return(victims);
+        }
+        else if (GameManager.Instance.CheckPlayerInDistance(pos, radius))
+        {
+            PlayerManager.Instance.TakeDamage(item.Damage(level, ratio));
+        }
     }
 }

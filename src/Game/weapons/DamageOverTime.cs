@@ -38,18 +38,7 @@ public static class DamageOverTime
     {
         var item = data.Item!;
         var setting = item.DOTSetting;
-        float ratio = data.Ratio * setting.DamagePercent;
-        if (playerSide)
-        {
-            var victims = UnitBuffer.Rent();
-            AreaQuery.EnemiesInRange(position, setting.Range, victims);
-            foreach (var victim in victims) victim.TakeDamage(item.Damage(data.Level, ratio));
-            UnitBuffer.Return(victims);
-        }
-        else if (GameManager.Instance.CheckPlayerInDistance(position, setting.Range))
-        {
-            PlayerManager.Instance.TakeDamage(item.Damage(data.Level, ratio));
-        }
+        AreaQuery.StrikeCircle(position, setting.Range, playerSide, item, data.Level, data.Ratio * setting.DamagePercent);
     }
 
     /// <summary>Leaves a zone at <paramref name="pos"/> for the weapon's DOT duration, with its place effect.</summary>

@@ -28,17 +28,6 @@ public static class DelayDamage
         if (setting.TimeoutEffectPath.Length > 0) PooledEffect.Play(setting.TimeoutEffectPath, null, pos, Quaternion.Identity);
         if (setting.TimeoutSFX.Length > 0) SoundManager.Instance.PlaySFX(setting.TimeoutSFX, SoundManager.SFX_VOLUME);
 
-        float ratio = data.Ratio * item.DOTSetting.DamagePercent;
-        if (WeaponSide.IsPlayerSide(self))
-        {
-            var victims = UnitBuffer.Rent();
-            AreaQuery.EnemiesInRange(pos, setting.Radius, victims);
-            foreach (var victim in victims) victim.TakeDamage(item.Damage(data.Level, ratio));
-            UnitBuffer.Return(victims);
-        }
-        else if (GameManager.Instance.CheckPlayerInDistance(pos, setting.Radius))
-        {
-            PlayerManager.Instance.TakeDamage(item.Damage(data.Level, ratio));
-        }
+        AreaQuery.StrikeCircle(pos, setting.Radius, WeaponSide.IsPlayerSide(self), item, data.Level, data.Ratio * item.DOTSetting.DamagePercent);
     }
 }

@@ -21,7 +21,7 @@ public static class RectDamage
         if (self.GetType() == typeof(UnitEnemy))
         {
             if (!EngineObject.IsMissing(PlayerManager.Instance)) candidates.Add(PlayerManager.Instance);
-            foreach (var colleague in GameManager.Instance.GetColleagueList()) candidates.Add(colleague);
+            foreach (var colleague in GameManager.Instance.colleagueList) candidates.Add(colleague);
         }
         else
         {

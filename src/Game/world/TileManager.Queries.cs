@@ -52,6 +52,16 @@ public sealed partial class TileManager
         return list;
     }
 
+    /// <summary>As <see cref="FindInRangeEnemy(UnitBase, float)"/>, appended to <paramref name="into"/> so a caller every frame allocates nothing.</summary>
+    public void FindInRangeEnemy(UnitBase unit, float range, List<UnitBase> into)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        ArgumentNullException.ThrowIfNull(into);
+        var from = unit.Transform.Position;
+        foreach (var enemy in enemies)
+            if (!ReferenceEquals(enemy, unit) && Vector3.Distance(enemy.Transform.Position, from) <= range) into.Add(enemy);
+    }
+
     /// <summary>Enemies within <paramref name="range"/> of <paramref name="pos"/> (the edge counts), in registry order.</summary>
     public List<UnitEnemy> FindInRangeEnemy(Vector3 pos, float range)
     {
@@ -61,16 +71,42 @@ public sealed partial class TileManager
         return list;
     }
 
+    /// <summary>As <see cref="FindInRangeEnemy(Vector3, float)"/>, appended to <paramref name="into"/>.</summary>
+    public void FindInRangeEnemy(Vector3 pos, float range, List<UnitBase> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var enemy in enemies)
+            if (Vector3.Distance(enemy.Transform.Position, pos) <= range) into.Add(enemy);
+    }
+
     /// <summary>Enemies whose body is at least partly on screen, in registry order.</summary>
     public List<UnitEnemy> FindInFrustumEnemy()
     {
         var list = new List<UnitEnemy>();
+        FindInFrustumEnemy(list);
+        return list;
+    }
+
+    /// <summary>As <see cref="FindInFrustumEnemy()"/>, appended to <paramref name="into"/>.</summary>
+    public void FindInFrustumEnemy(List<UnitEnemy> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         var camera = MainCamera();
-        if (camera is null) return list;
+        if (camera is null) return;
         GeometryUtility.CalculateFrustumPlanes(camera, frustum);
         foreach (var enemy in enemies)
-            if (GeometryUtility.TestPlanesAABB(frustum, BoundsOf(enemy))) list.Add(enemy);
-        return list;
+            if (GeometryUtility.TestPlanesAABB(frustum, BoundsOf(enemy))) into.Add(enemy);
+    }
+
+    /// <summary>Whether any enemy's body is at least partly on screen; stops at the first.</summary>
+    public bool AnyInFrustumEnemy()
+    {
+        var camera = MainCamera();
+        if (camera is null) return false;
+        GeometryUtility.CalculateFrustumPlanes(camera, frustum);
+        foreach (var enemy in enemies)
+            if (GeometryUtility.TestPlanesAABB(frustum, BoundsOf(enemy))) return true;
+        return false;
     }
 
     /// <summary>The camera director's main camera, else the scene's.</summary>

@@ -17,6 +17,26 @@ public static class Primitives
         return shared[i] ??= Build(kind);
     }
 
+    private static readonly Mesh?[] coarse = new Mesh?[Enum.GetValues<PrimitiveKind>().Length];
+
+    /// <summary>
+    /// A cheaper stand-in for a rounded primitive seen a few pixels across: the same size, a fifth to half of the
+    /// vertices (a sphere becomes an icosahedron). Other kinds return their usual mesh.
+    /// </summary>
+    public static Mesh Coarse(PrimitiveKind kind)
+    {
+        int i = (int)kind;
+        if ((uint)i >= (uint)coarse.Length) throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown primitive.");
+        if (kind is not (PrimitiveKind.Sphere or PrimitiveKind.Capsule)) return Shared(kind);
+        if (coarse[i] is { } built) return built;
+        var b = new Builder();
+        if (kind == PrimitiveKind.Sphere) Icosahedron(b);
+        else Rings(b, CapsuleRings(4), 8);
+        var mesh = b.ToMesh(kind + " (coarse)");
+        mesh.Primitive = kind;
+        return coarse[i] = mesh;
+    }
+
     internal static Mesh Build(PrimitiveKind kind)
     {
         var b = new Builder();
@@ -231,6 +251,36 @@ public static class Primitives
                 if (rings[i].R > 1e-6f) b.Tri(a, a + 1, c + 1, outward);
                 if (rings[i + 1].R > 1e-6f) b.Tri(a, c + 1, c, outward);
             }
+        }
+    }
+
+    /// <summary>Twelve smooth vertices; a little outside the unit sphere so the faces, not the corners, sit near it.</summary>
+    private static void Icosahedron(Builder b)
+    {
+        float t = (1f + MathF.Sqrt(5f)) / 2f;
+        Vector3[] corners =
+        [
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        ];
+        int start = b.V.Count;
+        foreach (var c in corners)
+        {
+            var n = Vector3.Normalize(c);
+            var p = n * 0.54f;
+            var uv = new Vector2(0.5f + MathF.Atan2(n.Z, n.X) / (2f * MathF.PI), 0.5f + MathF.Asin(n.Y) / MathF.PI);
+            b.Add(p, n, uv);
+        }
+        int[] faces =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        for (int f = 0; f < faces.Length; f += 3)
+        {
+            int a = start + faces[f], c1 = start + faces[f + 1], c2 = start + faces[f + 2];
+            b.Tri(a, c1, c2, b.N[a] + b.N[c1] + b.N[c2]);
         }
     }
 

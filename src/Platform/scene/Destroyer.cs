@@ -29,13 +29,16 @@ internal static class Destroyer
 
         if (objects.Count == 0) return;
         double now = Time.GameTimeExact;
-        for (int i = 0; i < objects.Count; i++)
+        // Compact in place: a stage clean-up destroys hundreds at once. OnDestroy may schedule more; those land
+        // behind the read position and are handled in this same pass when due.
+        int write = 0;
+        for (int read = 0; read < objects.Count; read++)
         {
-            var (obj, at) = objects[i];
-            if (at > now + Time.Epsilon) continue;
-            objects.RemoveAt(i--);
-            DestroyNow(obj);
+            var entry = objects[read];
+            if (entry.At > now + Time.Epsilon) { objects[write++] = entry; continue; }
+            DestroyNow(entry.Obj);
         }
+        objects.RemoveRange(write, objects.Count - write);
     }
 
     public static void DestroyNow(SceneObject obj)

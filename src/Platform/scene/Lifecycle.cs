@@ -135,6 +135,7 @@ internal static class Lifecycle
         fixedUpdates.Clear();
         lateUpdates.Clear();
         pendingStarts.Clear();
+        startBatch.Clear();
         LiveCount = 0;
         sequence = 0;
     }

@@ -131,6 +131,23 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void A_stray_object_first_under_the_temporary_root_does_not_keep_the_others_from_being_parked()
+    {
+        using var host = new GameHost();
+        var pool = Boot(host);
+        var temp = pool.GetPoolTempRoot().Transform;
+        var untagged = new SceneObject("stray", pool.GetPoolTempRoot());
+        for (int i = 0; i < 2; i++) pool.GetPool(Effect, temp);
+
+        pool.CleanTempRoot();
+
+        Assert.Equal(2, pool.ParkedCount(Effect));
+        host.Step();
+        Assert.True(untagged.IsDestroyed);
+        Assert.Equal(0, temp.ChildCount);
+    }
+
+    [Fact]
     public void Paths_listed_ahead_get_thirty_parked_copies_at_start()
     {
         using var host = new GameHost();

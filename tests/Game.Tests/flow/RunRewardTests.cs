@@ -35,6 +35,19 @@ public class RunRewardTests
     }
 
     [Fact]
+    public void Content_too_thin_for_an_offer_is_a_content_error_naming_the_weapon_folder()
+    {
+        using var host = Boot();
+        Manager.specialWeapons = Array.Empty<WeaponItem>();
+        Assert.Contains("Weapon/Special", Assert.Throws<ContentException>(() => Manager.CreateRandomWeapon(3, 0)).Message);
+
+        // Every unique weapon already drawn: none left to meet a minimum of two.
+        Manager.specialWeapons = new[] { W("A"), W("U1", WeaponGradeType.UNIQUE) };
+        var error = Assert.Throws<ContentException>(() => Manager.CreateRandomWeapon(2, 2));
+        Assert.Contains("unique", error.Message);
+    }
+
+    [Fact]
     public void The_eighteenth_colleague_joins_the_nineteenth_levels_the_weakest_and_a_hit_costs_the_newest()
     {
         using var host = Boot();

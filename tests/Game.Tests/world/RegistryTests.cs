@@ -55,6 +55,8 @@ public class RegistryTests
 
         Assert.Null(registry.FindNearestEnemy(player, frustumOut: true));
         Assert.Equal(new[] { ahead, aheadFar }, registry.FindInFrustumEnemy());
+        Assert.True(registry.AnyInFrustumEnemy());
+        Assert.False(Registry().AnyInFrustumEnemy());
 
         var behind = Enemy(registry, new Vector3(0f, 0f, -30f));
         Assert.Same(behind, registry.FindNearestEnemy(player, frustumOut: true));
@@ -76,6 +78,12 @@ public class RegistryTests
         Assert.Equal(new[] { self, edge }, registry.FindInRangeEnemy(Vector3.Zero, 40f));
         Assert.Empty(Registry().FindInRangeEnemy(Vector3.Zero, 1000f));
         Assert.Null(Registry().FindNearestEnemy(self, false));
+
+        // The filling forms append to what the caller's list already holds.
+        var into = new List<UnitBase> { beyond };
+        registry.FindInRangeEnemy(self, 40f, into);
+        registry.FindInRangeEnemy(Vector3.Zero, 40f, into);
+        Assert.Equal(new UnitBase[] { beyond, edge, self, edge }, into);
         Assert.NotNull(beyond);
     }
 

@@ -80,16 +80,18 @@ public class RendererTests
     }
 
     [Theory]
-    [InlineData(PrimitiveKind.HexPrism)]
-    [InlineData(PrimitiveKind.Box)]
-    [InlineData(PrimitiveKind.Sphere)]
-    [InlineData(PrimitiveKind.Cylinder)]
-    [InlineData(PrimitiveKind.Cone)]
-    [InlineData(PrimitiveKind.Capsule)]
-    public void Closed_primitives_face_outwards(PrimitiveKind kind)
+    [InlineData(PrimitiveKind.HexPrism, false)]
+    [InlineData(PrimitiveKind.Box, false)]
+    [InlineData(PrimitiveKind.Sphere, false)]
+    [InlineData(PrimitiveKind.Cylinder, false)]
+    [InlineData(PrimitiveKind.Cone, false)]
+    [InlineData(PrimitiveKind.Capsule, false)]
+    [InlineData(PrimitiveKind.Sphere, true)]
+    [InlineData(PrimitiveKind.Capsule, true)]
+    public void Closed_primitives_face_outwards(PrimitiveKind kind, bool coarse)
     {
         // The desktop culls by winding, so an inward triangle would vanish on screen.
-        var mesh = Mesh.GetPrimitive(kind);
+        var mesh = coarse ? Primitives.Coarse(kind) : Mesh.GetPrimitive(kind);
         var centre = mesh.Bounds.Center;
         var tris = mesh.Triangles;
         for (int t = 0; t < tris.Length; t += 3)
@@ -109,6 +111,14 @@ public class RendererTests
         Near(new Vector3(1, 2, 1), Mesh.GetPrimitive(PrimitiveKind.Capsule).Bounds.Size, 0.02f);
         Near(new Vector3(0, 0.5f, 0), Mesh.GetPrimitive(PrimitiveKind.Cone).Bounds.Center, 0.02f);
         Near(new Vector3(10, 0, 10), Mesh.GetPrimitive(PrimitiveKind.Plane).Bounds.Size);
+
+        // Far-away stand-ins keep the size and cost fewer vertices; kinds without one are their usual mesh.
+        var sphere = Primitives.Coarse(PrimitiveKind.Sphere);
+        Near(new Vector3(1, 1, 1), sphere.Bounds.Size, 0.15f);   // an icosahedron reaches its box at corners only
+        Assert.True(sphere.VertexCount < Mesh.GetPrimitive(PrimitiveKind.Sphere).VertexCount / 4);
+        Near(new Vector3(1, 2, 1), Primitives.Coarse(PrimitiveKind.Capsule).Bounds.Size, 0.1f);
+        Assert.Equal(PrimitiveKind.Capsule, Primitives.Coarse(PrimitiveKind.Capsule).Primitive);
+        Assert.Same(Mesh.GetPrimitive(PrimitiveKind.HexPrism), Primitives.Coarse(PrimitiveKind.HexPrism));
     }
 
     [Fact]

@@ -1,0 +1,179 @@
+using System.Numerics;
+using PlanetHex.Game;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Desktop.Autoplay;
+
+// Where the bot walks in battle and how it works the joystick to get there.
+internal sealed partial class AutoplayBot
+{
+    // Where to walk: a direction, or zero to stand.
+    private Vector2 Goal(PlayerManager player)
+    {
+        var registry = TileManager.Instance;
+        if (registry is null) return Vector2.Zero;
+        var me = player.Transform.Position;
+        UnitEnemy? nearest = null;
+        float best = float.MaxValue;
+        foreach (var enemy in registry.enemies)
+        {
+            if (EngineObject.IsMissing(enemy) || enemy.IsDeath()) continue;
+            float d = Vector3.Distance(enemy.Transform.Position, me);
+            if (d < best) { best = d; nearest = enemy; }
+        }
+        float range = player.weaponData.Item!.Range;
+        if (nearest is not null)
+        {
+            Announce($"after {nearest.Name} from ({nearest.startPosition.X:0}, {nearest.startPosition.Z:0})");
+            // A long weapon keeps out of the strikers' reach; a short one has to close in.
+            var threat = NearestStriker(registry, me, out float threatDistance);
+            if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
+                return Walkable(me, Plan(me - threat.Transform.Position), registry);
+            // Shots and strikes fly level: a target on another terrace is reached by walking round to its level.
+            bool level = MathF.Abs(nearest.Transform.Position.Y - me.Y) < 3f;
+            if (best > range * 0.7f || !level || !UnitBase.OnScreen(nearest.render)) return PathDirection(me, nearest.Transform.Position);
+            return Vector2.Zero;
+        }
+        // A reward on show: the slot with the best offer (an upgrade, else the first).
+        RewardObject? pedestal = null;
+        int slot = 0;
+        best = float.MaxValue;
+        foreach (var set in registry.tilesets)
+        {
+            if (set.GetOwn() != TileOwn.PLAYER) continue;
+            foreach (var group in set.rewardObject)
+            {
+                if (EngineObject.IsMissing(group) || !group.SceneObject.ActiveInHierarchy || group.IsReward()) continue;
+                float d = Plan(group.Transform.Position - me).Length();
+                if (d < best) { best = d; pedestal = group; }
+            }
+        }
+        if (pedestal is not null)
+        {
+            for (int i = 0; i < pedestal.offers.Length; i++)
+                if (pedestal.offers[i] is "Damage" or "Crew" or "Move Speed" && pedestal.rewards[i].ActiveInHierarchy) slot = i;
+            Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
+            return PathDirection(me, pedestal.rewards[slot].Transform.Position);
+        }
+        HexagonTileset? open = null;
+        best = float.MaxValue;
+        foreach (var set in registry.tilesets)
+        {
+            if (!set.IsAppear() || set.GetOwn() == TileOwn.PLAYER) continue;
+            float d = Plan(set.GetBound().Center - me).Length();
+            if (d < best) { best = d; open = set; }
+        }
+        if (open is null) return Vector2.Zero;
+        Announce($"toward tileset {open.Name}");
+        return PathDirection(me, open.GetBound().Center);
+    }
+
+    private void Announce(string goal)
+    {
+        if (goal != lastGoal) Say($"battle: {goal}");
+        lastGoal = goal;
+    }
+
+    private Vector2 PathDirection(Vector3 from, Vector3 to)
+    {
+        var target = to;
+        if (Navigation.SamplePosition(to, 20f, out var hit)) target = hit.Position;
+        if (Navigation.CalculatePath(from, target, path) && path.CornerCount > 1)
+        {
+            for (int i = 1; i < path.CornerCount; i++)
+            {
+                var d = Plan(path.GetCorner(i) - from);
+                if (d.Length() > 0.75f) return Vector2.Normalize(d);
+            }
+        }
+        var straight = Plan(to - from);
+        return straight == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(straight);
+    }
+
+    // The nearest awake melee enemy (ranged ones hold their ground and need no running from).
+    private static UnitEnemy? NearestStriker(TileManager registry, Vector3 me, out float distance)
+    {
+        UnitEnemy? nearest = null;
+        distance = float.MaxValue;
+        foreach (var enemy in registry.enemies)
+        {
+            if (EngineObject.IsMissing(enemy) || enemy.IsDeath() || enemy.IsHolding() || !enemy.isAgentReEnable) continue;
+            float d = Vector3.Distance(enemy.Transform.Position, me);
+            if (d < distance) { distance = d; nearest = enemy; }
+        }
+        return nearest;
+    }
+
+    // Away from danger: of the headings around "away", the one with open ground ahead and the most room from every
+    // striker, so the player circles instead of backing into a corner.
+    private static Vector2 Walkable(Vector3 from, Vector2 direction, TileManager registry)
+    {
+        if (direction == Vector2.Zero) direction = Vector2.UnitX;
+        direction = Vector2.Normalize(direction);
+        Vector2 best = Vector2.Zero;
+        float bestScore = float.MinValue;
+        for (int step = 0; step < 12; step++)
+        {
+            float a = step * MathF.PI / 6f;
+            var d = new Vector2(direction.X * MathF.Cos(a) - direction.Y * MathF.Sin(a), direction.X * MathF.Sin(a) + direction.Y * MathF.Cos(a));
+            bool open = true;
+            for (float reach = 3f; reach <= 9f && open; reach += 3f)
+                open = Navigation.SamplePosition(from + new Vector3(d.X, 0f, d.Y) * reach, 0.75f, out _);
+            if (!open) continue;
+            var ahead = from + new Vector3(d.X, 0f, d.Y) * 8f;
+            float room = float.MaxValue;
+            foreach (var enemy in registry.enemies)
+            {
+                if (EngineObject.IsMissing(enemy) || enemy.IsDeath() || enemy.IsHolding()) continue;
+                room = MathF.Min(room, Vector3.Distance(enemy.Transform.Position, ahead));
+            }
+            float score = MathF.Min(room, 30f) + Vector2.Dot(d, direction) * 2f;
+            if (score > bestScore) { bestScore = score; best = d; }
+        }
+        return best;
+    }
+
+    private static Vector2 Plan(Vector3 v) => new(v.X, v.Z);
+
+    // Holds the joystick and pulls its knob toward the direction; lets go to stand.
+    private void Steer(Vector2 direction, PlayerManager player)
+    {
+        var me = player.Transform.Position;
+        if (Time.GameTime - lastMoveCheck > 3f)
+        {
+            bool moved = Plan(me - lastPosition).Length() > 1.5f;
+            if (!moved && stickDown && Time.GameTime > unstickUntil)
+            {
+                float a = Rng.Range(0f, MathF.PI * 2f);
+                unstickDirection = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                unstickUntil = Time.GameTime + 0.8f;
+                Say("battle: stuck, sidestepping");
+            }
+            lastPosition = me;
+            lastMoveCheck = Time.GameTime;
+        }
+        if (Time.GameTime < unstickUntil) direction = unstickDirection;
+        if (direction == Vector2.Zero)
+        {
+            Release();
+            return;
+        }
+        float radius = PlayerHud.PAD_SIZE * 0.5f * CanvasScaler.Scale;
+        if (!stickDown)
+        {
+            anchor = CanvasScaler.CanvasToScreen(new Vector2(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.22f));
+            Platform.Input.FeedPointer(anchor, true);
+            stickDown = true;
+            // The pad lands where the press is seen; the drag starts the frame after.
+            return;
+        }
+        Platform.Input.FeedPointer(anchor + Vector2.Normalize(direction) * radius, true);
+    }
+
+    private void Release()
+    {
+        if (!stickDown) return;
+        Platform.Input.FeedPointer(anchor, false);
+        stickDown = false;
+    }
+}
