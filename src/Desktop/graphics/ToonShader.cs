@@ -137,7 +137,9 @@ internal static class ToonShader
             // as the tops; walls (ndl below about 0.6) stop halfway to the shadow so a tall tile does not melt into
             // the tops around it. The sea is flat and keeps two.
             float lit = smoothstep(-0.02, 0.06, ndl);
-            if (mode != 2) lit *= 0.55 + 0.45 * smoothstep(0.62, 0.68, ndl);
+        #if MODE != 2
+            lit *= 0.55 + 0.45 * smoothstep(0.62, 0.68, ndl);
+        #endif
             float bright = smoothstep(0.82, 0.88, ndl);
             vec3 col = mix(shade, main.rgb, lit);
             col = mix(col, high, bright);
