@@ -133,7 +133,13 @@ internal static class ToonShader
             vec3 high = uHighlight.a < 0.0 ? min(main.rgb * 1.22 + 0.06, vec3(1.0)) : uHighlight.rgb;
             vec3 shade = uShadow.a < 0.0 ? main.rgb * vec3(0.62, 0.60, 0.72) : uShadow.rgb;
 
+            // Three tones: the light comes from behind the camera, so the walls seen from it are lit almost as much
+            // as the tops; walls (ndl below about 0.6) stop halfway to the shadow so a tall tile does not melt into
+            // the tops around it. The sea is flat and keeps two.
             float lit = smoothstep(-0.02, 0.06, ndl);
+        #if MODE != 2
+            lit *= 0.55 + 0.45 * smoothstep(0.62, 0.68, ndl);
+        #endif
             float bright = smoothstep(0.82, 0.88, ndl);
             vec3 col = mix(shade, main.rgb, lit);
             col = mix(col, high, bright);

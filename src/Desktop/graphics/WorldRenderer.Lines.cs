@@ -27,6 +27,8 @@ internal sealed partial class WorldRenderer
         lineMesh.AllocColors();
         lineMesh.AllocNormals();
         lineMesh.AllocTexCoords();
+        // Zero normals normalise to NaN in the vertex program and drop every vertex: give them all one.
+        lineMesh.NormalsAs<Vector3>().Fill(Vector3.UnitY);
         Raylib.UploadMesh(ref lineMesh, true);
         lineVerts = new Vector3[LineCapacity];
         lineColors = new Raylib_cs.Color[LineCapacity];
