@@ -106,7 +106,7 @@ internal static class ToonShader
         uniform vec4 uHighlight;   // a < 0: derive from the main colour
         uniform vec4 uShadow;      // a < 0: derive from the main colour
         uniform vec4 uRim;
-        uniform vec4 uSpec;
+        uniform vec4 uSpecular;
         uniform vec4 uRimParams;   // power, amount, angle, glossiness
         uniform vec4 uParams;      // smoothness, effect off, textured, mode
         uniform vec4 uSky;
@@ -158,9 +158,9 @@ internal static class ToonShader
             col += uRim.rgb * uRim.a * rim;
 
             vec3 H = normalize(L + V);
-            float spec = pow(max(dot(N, H), 0.0) * lit, max(uRimParams.w, 1.0));
-            spec = smoothstep(0.005, 0.005 + max(uParams.x, 0.001), spec);
-            col += uSpec.rgb * uSpec.a * spec;
+            float gloss = pow(max(dot(N, H), 0.0) * lit, max(uRimParams.w, 1.0));
+            gloss = smoothstep(0.005, 0.005 + max(uParams.x, 0.001), gloss);
+            col += uSpecular.rgb * uSpecular.a * gloss;
         #endif
 
             col = mix(col, vSolid.rgb, vSolid.a);

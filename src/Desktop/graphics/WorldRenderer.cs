@@ -16,7 +16,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private sealed class Program
     {
         public Shader Shader;
-        public int ViewProj, CamPos, Curvature, Extrude, InstMain, InstSolid, Light, Highlight, ShadowColour, Rim, Spec,
+        public int ViewProj, CamPos, Curvature, Extrude, InstMain, InstSolid, Light, Highlight, ShadowColour, Rim, Specular,
             RimParams, Params, Sky, Fog, Time;
         public long Frame = -1;
     }
@@ -163,7 +163,7 @@ internal sealed partial class WorldRenderer : IDisposable
             Shader = shader,
             ViewProj = Loc("uViewProj"), CamPos = Loc("uCamPos"), Curvature = Loc("uCurvature"), Extrude = Loc("uExtrude"),
             InstMain = Loc("uInstMain"), InstSolid = Loc("uInstSolid"), Light = Loc("uLightDir"), Highlight = Loc("uHighlight"),
-            ShadowColour = Loc("uShadow"), Rim = Loc("uRim"), Spec = Loc("uSpec"), RimParams = Loc("uRimParams"),
+            ShadowColour = Loc("uShadow"), Rim = Loc("uRim"), Specular = Loc("uSpecular"), RimParams = Loc("uRimParams"),
             Params = Loc("uParams"), Sky = Loc("uSky"), Fog = Loc("uFog"), Time = Loc("uTime"),
         };
     }
@@ -199,7 +199,7 @@ internal sealed partial class WorldRenderer : IDisposable
         SetVec4(p.Highlight, k.Highlight);
         SetVec4(p.ShadowColour, k.Shadow);
         SetVec4(p.Rim, k.Rim);
-        SetVec4(p.Spec, k.Specular);
+        SetVec4(p.Specular, k.Specular);
         SetVec4(p.RimParams, k.RimParams);
         SetVec4(p.Params, new Vector4(k.Smoothness, k.EffectOff ? 1f : 0f, k.Texture != 0 ? 1f : 0f, k.Mode));
         unsafe
