@@ -54,17 +54,23 @@ public class EndingDrawingTests
         return host.Ui.ToPixels(new Vector3(point, 0f));
     }
 
+    /// <summary>Starts the lobby's stage, takes the first weapon and clears it at once; returns the canvas playing the ending.</summary>
+    private static GameCanvas StartAndClear(DesktopHost host, GameManager game)
+    {
+        game.StartStage();
+        game.gameCanvas.startWeaponButton[0].Press();
+        host.Frame();
+        game.GameClear();
+        return game.gameCanvas;
+    }
+
     [DisplayFact]
     public void A_clear_in_the_middle_of_a_group_fills_the_first_two_sections_and_leaves_the_third()
     {
         using var host = OpenGame(savedStage: 4);
         var game = GameManager.Instance;
         Assert.Equal(5, game.currentLevel);
-        game.StartStage();
-        game.gameCanvas.startWeaponButton[0].Press();
-        host.Frame();
-        game.GameClear();
-        var canvas = game.gameCanvas;
+        var canvas = StartAndClear(host, game);
         Until(host, () => canvas.endingSequence is { } s && s.Elapsed > 1.0f, 5f);
         Shot(host, "ending-5-filling");
         Until(host, () => canvas.endingSequence!.IsComplete, 5f);
@@ -85,11 +91,7 @@ public class EndingDrawingTests
     {
         using var host = OpenGame(savedStage: 5);
         var game = GameManager.Instance;
-        game.StartStage();
-        game.gameCanvas.startWeaponButton[0].Press();
-        host.Frame();
-        game.GameClear();
-        var canvas = game.gameCanvas;
+        var canvas = StartAndClear(host, game);
         Until(host, () => canvas.endingSequence is { } s && s.Elapsed > 1.9f, 6f);
         Shot(host, "ending-6-shield");
         Until(host, () => canvas.endingSequence!.IsComplete, 5f);
@@ -114,11 +116,7 @@ public class EndingDrawingTests
     {
         using var host = OpenGame(savedStage: 2);
         var game = GameManager.Instance;
-        game.StartStage();
-        game.gameCanvas.startWeaponButton[0].Press();
-        host.Frame();
-        game.GameClear();
-        var canvas = game.gameCanvas;
+        var canvas = StartAndClear(host, game);
         Until(host, () => canvas.newWeaponScreen.ActiveSelf, 7f);
         Until(host, () => canvas.newWeaponImage.Transform.LocalScale == Vector3.One, 2f);
         host.Frame();
