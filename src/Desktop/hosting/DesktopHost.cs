@@ -57,7 +57,14 @@ internal sealed class DesktopHost : IDisposable
         if (!SoftwareRenderer) flags |= ConfigFlags.Msaa4xHint;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "PlanetHex");
+        // NOTE: raylib saves its own F12 capture into the working directory it saw at InitWindow; open the window from
+        // inside the data folder so those land beside ours, then give the process its directory back.
+        var workingDirectory = Environment.CurrentDirectory;
+        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        Directory.CreateDirectory(dataFolder);
+        Environment.CurrentDirectory = dataFolder;
+        try { Raylib.InitWindow(options.Width, options.Height, "PlanetHex"); }
+        finally { Environment.CurrentDirectory = workingDirectory; }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a window on '{Environment.GetEnvironmentVariable("DISPLAY")}' (see the log above).");
         Raylib.SetExitKey(KeyboardKey.Null);
