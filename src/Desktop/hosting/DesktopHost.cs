@@ -81,6 +81,7 @@ internal sealed class DesktopHost : IDisposable
         audio = new AudioBridge();
         AudioOutput.Backend = audio;
         feedback = new HapticFeedback();
+        Application.UrlOpener = Application.OpenWithSystem;
     }
 
     /// <summary>True when the GL is a CPU rasteriser (llvmpipe under Xvfb): drawn without multisampling.</summary>
