@@ -18,7 +18,7 @@ public static class Program
         var size = new Option<string?>("--size") { Description = "Window size as WxH (default 540x960)" };
         var scene = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", Scenes.Known)}", DefaultValueFactory = _ => GameScene.NAME };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play" };
-        var stage = new Option<int?>("--stage") { Description = "Start at this stage" };
+        var stage = new Option<int?>("--stage") { Description = "Open the lobby of this stage instead of the first uncleared one" };
         var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" };
 
         var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
@@ -40,6 +40,12 @@ public static class Program
                 Console.Error.WriteLine($"--frames: {n} is not a positive number of frames.");
                 return 2;
             }
+            var startStage = parsed.GetValue(stage);
+            if (startStage is <= 0)
+            {
+                Console.Error.WriteLine($"--stage: {startStage} is not a stage number (1 or more).");
+                return 2;
+            }
             var stageCount = parsed.GetValue(stages);
             if (stageCount is <= 0)
             {
@@ -58,7 +64,7 @@ public static class Program
                 Height = height,
                 Scene = parsed.GetValue(scene) ?? GameScene.NAME,
                 Autoplay = parsed.GetValue(autoplay),
-                Stage = parsed.GetValue(stage),
+                Stage = startStage,
                 Stages = stageCount,
             };
             return Run(options);

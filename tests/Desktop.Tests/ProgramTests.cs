@@ -7,6 +7,7 @@ public class ProgramTests
     [InlineData("--size", "540by960")]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--stage", "0")]
     public void Bad_options_fail_with_a_message_and_code_2(string option, string value)
     {
         var dir = Path.Combine(Path.GetTempPath(), "planethex-args-" + Guid.NewGuid().ToString("N")[..8]);

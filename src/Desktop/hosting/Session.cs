@@ -17,6 +17,7 @@ internal static class Session
             throw new ArgumentException(
                 $"There is no scene '{options.Scene}'; known scenes: {string.Join(", ", Scenes.Known)}.", nameof(options));
         SceneManager.LoadScene(scene);
+        if (options.Stage is int stage) StageChoice.Attach(stage);
         if (options.Autoplay) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
     }
 
