@@ -109,6 +109,28 @@ public class DrawingTests
         Directory.Delete(dir, true);
     }
 
+    [DisplayFact]
+    public void A_colour_tween_on_a_material_draws_without_allocating()
+    {
+        // Each frame's new colour is a new batch look; the batches of the looks gone are reused, not made anew.
+        using var host = OpenDemo();
+        Settle(host);
+        var material = RenderWorld.MeshRenderers.First(r => r.GetSharedMaterial(0) is not null).GetSharedMaterial(0)!;
+        int id = ShaderProperty.PropertyToID(ToonProperties.HighlightColor);
+        void Frames(int n, int from)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                material.SetColor(id, new Color((from + i) % 256 / 255f, 0.5f, 0.5f));
+                host.Frame();
+            }
+        }
+        Frames(5, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(30, 5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static int CountWhite(Picture p, int x0, int y0, int x1, int y1)
     {
         int n = 0;

@@ -62,10 +62,15 @@ internal sealed partial class WorldRenderer
         public void Begin(long frame, Stack<Batch> spares)
         {
             Active.Clear();
-            if (frame % 60 != 0) return;
+            if (frame % 60 == 0) Release(frame - EvictAfterFrames, spares);
+        }
+
+        // Gives the batches last used before frame `before` back to the spares.
+        private void Release(long before, Stack<Batch> spares)
+        {
             stale.Clear();
             foreach (var (key, b) in index)
-                if (frame - b.Frame > EvictAfterFrames) stale.Add(key);
+                if (b.Frame < before) stale.Add(key);
             foreach (var key in stale)
             {
                 spares.Push(index[key]);
@@ -78,6 +83,9 @@ internal sealed partial class WorldRenderer
         {
             if (!index.TryGetValue(key, out var batch))
             {
+                // A look that changes every frame (a colour tween) makes a new key each frame: take back the batches
+                // of keys gone since the frame before rather than making new ones.
+                if (spares.Count == 0) Release(frame - 1, spares);
                 batch = spares.Count > 0 ? spares.Pop() : new Batch();
                 index[key] = batch;
             }
