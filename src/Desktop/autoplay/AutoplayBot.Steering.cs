@@ -24,7 +24,7 @@ internal sealed partial class AutoplayBot
         float range = player.weaponData.Item!.Range;
         if (nearest is not null)
         {
-            Announce($"after {nearest.Name} from ({nearest.startPosition.X:0}, {nearest.startPosition.Z:0})");
+            if (NewGoal(nearest, nearest.Name, null, nearest.startPosition)) Announce($"after {nearest.Name} from ({nearest.startPosition.X:0}, {nearest.startPosition.Z:0})");
             // A long weapon keeps out of the strikers' reach; a short one has to close in.
             var threat = NearestStriker(registry, me, out float threatDistance);
             if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
@@ -52,7 +52,7 @@ internal sealed partial class AutoplayBot
         {
             for (int i = 0; i < pedestal.offers.Length; i++)
                 if (pedestal.offers[i] is "Damage" or "Crew" or "Move Speed" && pedestal.rewards[i].ActiveInHierarchy) slot = i;
-            Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
+            if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
             return PathDirection(me, pedestal.rewards[slot].Transform.Position);
         }
         HexagonTileset? open = null;
@@ -64,8 +64,17 @@ internal sealed partial class AutoplayBot
             if (d < best) { best = d; open = set; }
         }
         if (open is null) return Vector2.Zero;
-        Announce($"toward tileset {open.Name}");
+        if (NewGoal(open, open.Name, null)) Announce($"toward tileset {open.Name}");
         return PathDirection(me, open.GetBound().Center);
+    }
+
+    // The goal's line is built only when something it shows may have changed, not every frame.
+    private bool NewGoal(object target, object? shown, object? alsoShown, Vector3 where = default)
+    {
+        if (ReferenceEquals(target, goalKey.Target) && ReferenceEquals(shown, goalKey.Shown) &&
+            ReferenceEquals(alsoShown, goalKey.AlsoShown) && where == goalKey.Where) return false;
+        goalKey = (target, shown, alsoShown, where);
+        return true;
     }
 
     private void Announce(string goal)

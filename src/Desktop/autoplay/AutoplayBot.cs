@@ -42,6 +42,7 @@ internal sealed partial class AutoplayBot : Component
     private Vector2 unstickDirection;
     private bool playerWasDead;
     private string lastGoal = "";
+    private (object? Target, object? Shown, object? AlsoShown, Vector3 Where) goalKey;
     private bool summarised;
 
     private sealed record StageRecord(int Level, float Seconds, float WithRetries, int Gold, int Deaths, string Upgrades);

@@ -184,16 +184,27 @@ public sealed class UnitEnemy : UnitBase
     {
         hitFlashSeq?.Kill();
         var seq = Tweens.Sequence();
-        foreach (var r in renderers)
+        if (flashes.Length != renderers.Length) flashes = new Flash[renderers.Length];
+        for (int i = 0; i < renderers.Length; i++)
         {
+            var r = renderers[i];
             if (EngineObject.IsMissing(r)) continue;
             var material = r.Material;
+            if (!ReferenceEquals(flashes[i].Material, material)) flashes[i] = Flash.Of(material);
             material.SetColor(ToonProperties.SolidColor, new Color(1f, 1f, 1f, 0f));
-            seq.Join(Tweens.Color(() => material.GetColor(ToonProperties.SolidColor),
-                    c => material.SetColor(ToonProperties.SolidColor, c), Color.White, 0.1f)
+            seq.Join(Tweens.Color(flashes[i].Get, flashes[i].Set, Color.White, 0.1f)
                 .SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo));
         }
         hitFlashSeq = seq;
+    }
+
+    // Every hit flashes every part: the tweens' accessors are made once per material, not once per hit.
+    private Flash[] flashes = [];
+
+    private readonly record struct Flash(Material Material, Func<Color> Get, Action<Color> Set)
+    {
+        public static Flash Of(Material material) => new(material,
+            () => material.GetColor(ToonProperties.SolidColor), c => material.SetColor(ToonProperties.SolidColor, c));
     }
 
     private void ShowCritical()
