@@ -17,19 +17,27 @@ internal sealed class HeadlessRunner
     {
         Session.Start(options);
         int frames = options.Frames ?? (options.Bench ? DesktopOptions.BenchFrames : int.MaxValue);
-        var stats = new FrameStats(options.Bench ? frames : 0);
+        var bench = options.Bench ? new BenchRun() : null;
         var clock = Stopwatch.StartNew();
         try
         {
             using var cancel = new CancelOnCtrlC();
-            for (int i = 0; i < frames && !cancel.Requested && !Application.IsQuitting; i++)
+            int done = 0;
+            for (; done < frames && !cancel.Requested && !Application.IsQuitting; done++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                double start = clock.Elapsed.TotalMilliseconds;
+                long start = Stopwatch.GetTimestamp();
                 Engine.Frame(GameHost.FrameTime);
-                if (options.Bench) stats.Add(clock.Elapsed.TotalMilliseconds - start, GC.GetAllocatedBytesForCurrentThread() - before, 0);
+                // Headless frames are game time: the first second left out of the figures is the first 60 frames.
+                bench?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, (done + 1) * (double)GameHost.FrameTime,
+                    GC.GetAllocatedBytesForCurrentThread() - before, 0, 0, default);
             }
-            if (options.Bench) Bench.Report(stats, options, "headless simulation");
+            if (bench is not null)
+            {
+                double seconds = clock.Elapsed.TotalSeconds, game = done * (double)GameHost.FrameTime;
+                Bench.Report(bench, options, "headless simulation", drawn: false);
+                Console.WriteLine($"speed: {game:0} game seconds in {seconds:0.00} s of frames: {game / Math.Max(seconds, 1e-9):0}× real time");
+            }
             return 0;
         }
         finally
