@@ -94,9 +94,11 @@ internal sealed class DesktopHost : IDisposable
         int frames = options.Frames ?? int.MaxValue;
         var bench = options.Bench ? new BenchRun() : null;
         double start = clock.Elapsed.TotalMilliseconds, last = start;
+        // Ctrl+C (or a SIGINT) ends the run like closing the window: a bench still reports.
+        using var cancel = new CancelOnCtrlC();
         for (int i = 0; i < frames; i++)
         {
-            if (Raylib.WindowShouldClose() || Application.IsQuitting) break;
+            if (Raylib.WindowShouldClose() || Application.IsQuitting || cancel.Requested) break;
             if (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames) break;
             bool final = i == frames - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();

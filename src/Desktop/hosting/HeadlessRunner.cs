@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using PlanetHex.Platform;
 
@@ -47,12 +48,21 @@ internal sealed class HeadlessRunner
     }
 }
 
-/// <summary>Turns Ctrl+C into a clean stop of the frame loop.</summary>
+/// <summary>Turns Ctrl+C and SIGTERM into a clean stop of the frame loop (a bench run still reports).</summary>
 internal sealed class CancelOnCtrlC : IDisposable
 {
     private volatile bool requested;
+    private readonly PosixSignalRegistration terminate;
 
-    public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
+    public CancelOnCtrlC()
+    {
+        Console.CancelKeyPress += OnCancel;
+        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            requested = true;
+        });
+    }
 
     public bool Requested => requested;
 
@@ -62,5 +72,9 @@ internal sealed class CancelOnCtrlC : IDisposable
         requested = true;
     }
 
-    public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= OnCancel;
+        terminate.Dispose();
+    }
 }
