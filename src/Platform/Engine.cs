@@ -54,6 +54,7 @@ public static class Engine
         CameraSystem.Reset();
         AudioOutput.Reset();
         DeviceServices.Reset();
+        Sdks.Reset();
         RenderWorld.Reset();
         Time.Reset();
         Input.Reset();

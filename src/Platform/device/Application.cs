@@ -34,5 +34,6 @@ public static partial class Application
         identifier = DefaultIdentifier;
         ResetUrls();
         ResetQuit();
+        ResetFocus();
     }
 }
