@@ -64,6 +64,7 @@ public static class Engine
         Preferences.Reset();
         Settings.Reset();
         UtcClock.Reset();
+        LocalClock.Reset();
         Rng.Seed(seed);
         FrameEnded = null;
     }

@@ -11,6 +11,7 @@ internal static class Session
         if (options.DataDir is not null) DataFolder.Use(options.DataDir);
         Log.OpenFile(DataFolder.File("log.txt"));
         Preferences.Open(DataFolder.File("prefs.json"));
+        Analytics.UploadEnabled = options.UploadAnalytics;
         Scenes.Register();
         string scene = Scenes.Resolve(options.Scene);
         if (!SceneManager.IsRegistered(scene))
@@ -23,6 +24,7 @@ internal static class Session
 
     public static void Stop()
     {
+        Analytics.StopUploading();
         Preferences.FlushNow();
         Preferences.Close();
         Log.CloseFile();

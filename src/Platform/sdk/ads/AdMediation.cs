@@ -71,6 +71,7 @@ public static partial class AdMediation
     {
         if (IsInitialized() || initializing) return;
         initializing = true;
+        Options = AdMediationOptions.FromSettings() with { Seed = options.Seed };
         int started = generation;
         string key = sdkKey;
         Task.Run(() => IsValidSdkKey(key)).ContinueWith(check =>

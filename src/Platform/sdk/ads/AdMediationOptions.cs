@@ -35,6 +35,50 @@ public sealed record AdMediationOptions
     /// <summary>Seed of the mediation's own random source (fill and revenue); it never draws from the game's.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>
+    /// The options from the settings <c>adLatencySeconds</c>, <c>adFillRate</c>, <c>adForceFailure</c>,
+    /// <c>adInterstitialSeconds</c> and <c>adRewardedSeconds</c>. A bad value is logged as an error naming its key and
+    /// the default is used: ads never stop the game.
+    /// </summary>
+    public static AdMediationOptions FromSettings()
+    {
+        var d = new AdMediationOptions();
+        return new AdMediationOptions
+        {
+            LatencySeconds = Read("adLatencySeconds", d.LatencySeconds, 0, 600),
+            FillRate = Read("adFillRate", d.FillRate, 0, 1),
+            ForceFailure = ReadFailure(),
+            InterstitialSeconds = Read("adInterstitialSeconds", d.InterstitialSeconds, 0, 600),
+            RewardedSeconds = Read("adRewardedSeconds", d.RewardedSeconds, 0, 600),
+        };
+    }
+
+    private static double Read(string key, double fallback, double min, double max)
+    {
+        try
+        {
+            double value = Settings.GetDouble(key, fallback);
+            if (value >= min && value <= max) return value;
+            Log.Error($"Ad mediation: the setting {key} is {value}, expected {min} to {max}; using {fallback}.");
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"Ad mediation: {e.Message}; using {fallback}.");
+        }
+        return fallback;
+    }
+
+    private static AdForcedFailure ReadFailure()
+    {
+        var text = Settings.GetString("adForceFailure", "none");
+        try { return ParseFailure(text); }
+        catch (FormatException e)
+        {
+            Log.Error($"Ad mediation: the setting adForceFailure: {e.Message}; no failure is forced.");
+            return AdForcedFailure.None;
+        }
+    }
+
     /// <summary>Parses a forced-failure setting: "none", "load", "display" or "load,display".</summary>
     /// <exception cref="FormatException">A part is none of those.</exception>
     public static AdForcedFailure ParseFailure(string text)

@@ -71,10 +71,16 @@ public static class Analytics
         return uploader;
     }
 
-    internal static void Reset()
+    /// <summary>Stops the background uploader (at shutdown); waiting events stay in the file for the next run.</summary>
+    public static void StopUploading()
     {
         uploader?.Dispose();
         uploader = null;
+    }
+
+    internal static void Reset()
+    {
+        StopUploading();
         UploadEnabled = false;
         UserId = "";
         logged.Clear();

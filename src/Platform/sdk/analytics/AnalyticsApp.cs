@@ -14,6 +14,7 @@ public enum DependencyStatus
 public sealed class AnalyticsApp
 {
     private static AnalyticsApp? defaultInstance;
+    private static int generation;
 
     private AnalyticsApp(AnalyticsStore store) => Store = store;
 
@@ -29,12 +30,15 @@ public sealed class AnalyticsApp
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         string path = DataFolder.File(AnalyticsStore.FILE_NAME);
+        int started = Volatile.Read(ref generation);
         return Task.Run(() =>
         {
             try
             {
                 using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
-                Volatile.Write(ref defaultInstance, new AnalyticsApp(new AnalyticsStore(path)));
+                // A check that outlives its run (an engine reset came in between) must not open an old folder's store.
+                if (Volatile.Read(ref generation) != started) return DependencyStatus.UnavailableOther;
+                Interlocked.CompareExchange(ref defaultInstance, new AnalyticsApp(new AnalyticsStore(path)), null);
                 return DependencyStatus.Available;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -45,5 +49,9 @@ public sealed class AnalyticsApp
         });
     }
 
-    internal static void Reset() => Volatile.Write(ref defaultInstance, null);
+    internal static void Reset()
+    {
+        Interlocked.Increment(ref generation);
+        Volatile.Write(ref defaultInstance, null);
+    }
 }
