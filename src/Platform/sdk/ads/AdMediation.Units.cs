@@ -43,6 +43,13 @@ public static partial class AdMediation
         Runtime($"showing a {format} ad")?.Show(adUnitId, format, placement);
     }
 
+    private static readonly List<AdSdkCall> calls = new();
+
+    /// <summary>Every load the SDK began and every banner it created, with the real time, oldest first (tests, tools).</summary>
+    public static IReadOnlyList<AdSdkCall> Calls => calls;
+
+    internal static void Record(AdSdkCall call) => calls.Add(call);
+
     /// <summary>A made-up but plausible revenue for one impression, in US dollars.</summary>
     internal static double RevenueOf(AdFormat format)
     {
@@ -66,3 +73,6 @@ public static partial class AdMediation
 
     internal static void Raise(AdFormat format, Action<AdFormatEvents> raise) => raise(EventsOf(format));
 }
+
+/// <summary>A load begun or a banner created by the SDK, at <see cref="Time"/> real seconds since start-up.</summary>
+public readonly record struct AdSdkCall(AdFormat Format, string Unit, double Time);

@@ -138,6 +138,7 @@ public static partial class AdMediation
         UserId = "";
         HasUserConsent = false;
         Creatives = Array.Empty<AdCreative>();
+        calls.Clear();
         Options = new AdMediationOptions();
         OnSdkInitializedEvent = null;
         Interstitial.Clear();

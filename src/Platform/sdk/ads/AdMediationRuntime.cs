@@ -45,6 +45,7 @@ internal sealed class AdMediationRuntime : Component
         u.Format = format;
         u.Status = Status.Loading;
         u.DueAt = Time.RealtimeExact + Math.Max(0, AdMediation.Options.LatencySeconds);
+        AdMediation.Record(new AdSdkCall(format, unit, Time.RealtimeExact));
     }
 
     protected internal override void Update()
@@ -114,6 +115,7 @@ internal sealed class AdMediationRuntime : Component
     {
         bannerUnit = id;
         Banner.Place(position);
+        AdMediation.Record(new AdSdkCall(AdFormat.Banner, id, Time.RealtimeExact));
         var info = new AdInfo(id, AdFormat.Banner, AdMediation.NETWORK_NAME, null, 0, "");
         AdMediation.Banner.Loaded(id, info);
     }
