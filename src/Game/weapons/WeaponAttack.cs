@@ -114,10 +114,9 @@ public static class WeaponAttack
         self.StartRoutine(DelayDamage.Delay(targetPos, self.weaponData, self));
 
         var pool = ObjectPool.Instance;
-        var marker = pool.GetPool(setting.PlaceEffectPath, pool.GetPoolTempRoot().Transform);
+        var marker = pool.GetPool(setting.PlaceEffectPath, pool.GetPoolTempRoot().Transform, Muzzle(self).Position, Quaternion.Identity);
         var renderer = marker.GetComponentInChildren<Renderer>();
         float halfHeight = renderer?.Bounds.Extents.Y ?? 0f;
-        marker.Transform.Position = Muzzle(self).Position;
         marker.Transform.JumpTo(targetPos + new Vector3(0f, halfHeight, 0f), MARKER_JUMP, 1, setting.DelayTime / 5f)
             .SetEase(Ease.Linear);
         pool.AddPool(marker, setting.DelayTime);
