@@ -85,8 +85,7 @@ public partial class RewardObject
             "Damage" => "+ Damage",
             _ => offer,
         };
-        var game = GameManager.Instance;
-        if (!EngineObject.IsMissing(game) && !EngineObject.IsMissing(game.gameCanvas)) game.gameCanvas.ShowTaken(message);
+        if (GameManager.Instance is { } game && !EngineObject.IsMissing(game.gameCanvas)) game.gameCanvas.ShowTaken(message);
     }
 
     // A pick-up volume on the pedestal with a gentle tinted glow rising from it, and a wider label volume around it
