@@ -41,7 +41,7 @@ public partial class RewardObject : TileObject
     public List<TriggerEvent> rewardScales = new();
 
     /// <summary>What each slot offers now, for the labels and the guide: an upgrade's or a weapon's name.</summary>
-    public readonly string[] offers = new string[3];
+    public readonly string[] offers = { "", "", "" };
 
     private static readonly string[] UpgradeNames = { "Move Speed", "Damage", "Crew" };
 
