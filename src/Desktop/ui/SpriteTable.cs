@@ -87,7 +87,7 @@ internal static class SpriteTable
             Icon(t, size => ScreenArt.PlayerLand(section, size), 512, "planet_player_" + i);
         }
         Icon(t, ScreenArt.Flag, 256, "flag");
-        Icon(t, ScreenArt.Sparkle, 256, "sparkle");
+        Icon(t, ScreenArt.Sparkle, 256, "sparkle", "unique");
 
         // Faces drawn at their size; a button's colour is in its name, "_down" is its pressed face.
         foreach (var colour in new[] { "", "_blue", "_green", "_grey", "_orange", "_purple", "_red", "_yellow", "_white" })
