@@ -61,6 +61,8 @@ public static class Engine
         MainThread.Reset();
         Resources.Reset();
         Preferences.Reset();
+        Settings.Reset();
+        UtcClock.Reset();
         Rng.Seed(seed);
         FrameEnded = null;
     }

@@ -16,7 +16,10 @@ public sealed class ObjectPool : Component
 {
     public const int CreateCount = 30;
 
-    public static ObjectPool Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<ObjectPool> slot = new();
+
+    /// <summary>The scene's ObjectPool, or null when there is none.</summary>
+    public static ObjectPool? Instance => slot.Current;
 
     /// <summary>Paths for which <see cref="CreateCount"/> copies are made ahead at start.</summary>
     public List<string> createPools = new();
@@ -29,14 +32,11 @@ public sealed class ObjectPool : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        slot.Publish(this);
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     protected override void Start()
     {

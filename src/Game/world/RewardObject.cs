@@ -68,7 +68,7 @@ public class RewardObject : TileObject
         reward = false;
         if (rewardType == RewardType.SINGLE)
             for (int i = 1; i < rewards.Count; i++) rewards[i].SetActive(false);
-        if (EngineObject.IsMissing(GameManager.Instance) || pickups.Count < 3) return;
+        if (GameManager.Instance is null || pickups.Count < 3) return;
         Init();
         // Conflicting single groups must not offer the same; a group whose conflicts can never differ stops trying.
         for (int tries = 0; rewardType == RewardType.SINGLE && tries < 100 && ConflictsWithActive(); tries++) Init();
@@ -110,7 +110,7 @@ public class RewardObject : TileObject
         if (upgradeIndex == 0) singleValue = upType.ToString();
         if (!onlyCrew)
         {
-            var weapons = GameManager.Instance.CreateRandomWeapon(3, 0);
+            var weapons = Instances.Require(GameManager.Instance).CreateRandomWeapon(3, 0);
             for (int j = 0; j < 3 && j < weapons.Count; j++)
             {
                 if (j == upgradeIndex) continue;
@@ -153,14 +153,14 @@ public class RewardObject : TileObject
     public void RewardWeapon(WeaponItem item, int index)
     {
         if (reward) return;
-        GameManager.Instance.WeaponSelectReward(item);
+        Instances.Require(GameManager.Instance).WeaponSelectReward(item);
         RewardHide(index);
     }
 
     public void RewardUpgrade(UpgradeType type, int index)
     {
         if (reward) return;
-        var game = GameManager.Instance;
+        var game = Instances.Require(GameManager.Instance);
         if (type == UpgradeType.MOVESPEED) game.MoveSpeedReward();
         else if (type == UpgradeType.DAMAGE) game.WeaponUpgradeReward();
         else
@@ -218,7 +218,7 @@ public class RewardObject : TileObject
     {
         Hide(index);
         if (UnitBase.HapticsOn()) Haptics.MediumImpact();
-        if (!EngineObject.IsMissing(SoundManager.Instance)) SoundManager.Instance.PlaySFX(SoundClips.PICKUP, SoundManager.SFX_VOLUME);
+        SoundManager.Instance?.PlaySFX(SoundClips.PICKUP, SoundManager.SFX_VOLUME);
         if (openType == OpenType.APPEAR || tileset is null) return;
         if (rewardType == RewardType.THREE) tileset.RewardAppear();
         else tileset.CustomAppear(this, singleAppears);

@@ -32,6 +32,7 @@ public static partial class Application
     {
         Platform = RuntimePlatform.Desktop;
         identifier = DefaultIdentifier;
+        AdvertisingIdentifier = null;
         ResetUrls();
         ResetQuit();
     }
