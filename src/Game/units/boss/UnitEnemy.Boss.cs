@@ -121,18 +121,16 @@ public sealed partial class UnitEnemy
     public void CreateEffect(BossPatternEffectAtType type, BossPattern pattern)
     {
         if (type != pattern.EffectAt || pattern.EffectPath.Length == 0) return;
-        var pool = ObjectPool.Instance;
-        if (EngineObject.IsMissing(pool)) return;
+        if (ObjectPool.Instance is not { } pool) return;
         PooledEffect.Play(pattern.EffectPath, pool.GetPoolTempRoot().Transform, Transform.Position, Quaternion.Identity);
     }
 
-    private float DistanceToPlayer()
-    {
-        var player = PlayerManager.Instance;
-        return EngineObject.IsMissing(player) ? float.PositiveInfinity : Vector3.Distance(player.Transform.Position, Transform.Position);
-    }
+    private float DistanceToPlayer() => PlayerManager.Instance is { } player
+        ? Vector3.Distance(player.Transform.Position, Transform.Position)
+        : float.PositiveInfinity;
 
-    private static Vector3 PlayerPosition() => PlayerManager.Instance.Transform.Position;
+    // Without a player (a bare test scene) the boss aims at itself.
+    private Vector3 PlayerPosition() => PlayerManager.Instance?.Transform.Position ?? Transform.Position;
 
     private IEnumerator MoveStep(BossPattern p)
     {
@@ -177,7 +175,7 @@ public sealed partial class UnitEnemy
     private SceneObject WarningParent()
     {
         if (EngineObject.IsMissing(bossWarnings))
-            bossWarnings = new SceneObject("Boss Warnings", ObjectPool.Instance.GetPoolTempRoot());
+            bossWarnings = new SceneObject("Boss Warnings", ObjectPool.Instance?.GetPoolTempRoot());
         return bossWarnings!;
     }
 }

@@ -69,17 +69,17 @@ public sealed partial class UnitEnemy
         yield return new WaitForSeconds(waitTime);
 
         EndDelay(p);
-        if (a.PointEndMove) EndMove(GameManager.Instance.GetSafePosition(bossPoints[0]), a.PointEndMoveTime);
+        if (a.PointEndMove && GameManager.Instance is { } game) EndMove(game.GetSafePosition(bossPoints[0]), a.PointEndMoveTime);
         if (afterTime > 0f) yield return new WaitForSeconds(afterTime);
 
         StrikeSound();
         foreach (var point in bossPoints)
         {
-            if (a.DamageEffectPath.Length > 0)
-                PooledEffect.Play(a.DamageEffectPath, ObjectPool.Instance.GetPoolTempRoot().Transform, point, Quaternion.Identity);
+            if (a.DamageEffectPath.Length > 0 && ObjectPool.Instance is { } pool)
+                PooledEffect.Play(a.DamageEffectPath, pool.GetPoolTempRoot().Transform, point, Quaternion.Identity);
             if (a.ProjectilePath.Length == 0)
             {
-                if (GameManager.Instance.CheckPlayerInDistance(point, a.PointRadius)) HitPlayer(a);
+                if (PlayerSideWithin(point, a.PointRadius)) HitPlayer(a);
             }
             else
             {
@@ -101,11 +101,11 @@ public sealed partial class UnitEnemy
         yield return new WaitForSeconds(waitTime);
 
         EndDelay(p);
-        if (a.LineEndMove)
+        if (a.LineEndMove && GameManager.Instance is { } game)
         {
             var first = bossRects[0];
             var far = first.Center + Vector3.Transform(new Vector3(0f, 0f, first.Size.Z * 0.5f), first.Quat);
-            EndMove(GameManager.Instance.GetSafePosition(origin, far, 8), a.LineEndMoveTime);
+            EndMove(game.GetSafePosition(origin, far, 8), a.LineEndMoveTime);
         }
         if (afterTime > 0f) yield return new WaitForSeconds(afterTime);
 
@@ -136,7 +136,7 @@ public sealed partial class UnitEnemy
 
         StrikeSound();
         if (ArcHits(Transform.Position, Transform.Forward, PlayerPosition(), a.ArcAngle) &&
-            GameManager.Instance.CheckPlayerInDistance(Transform.Position, a.ArcRange))
+            PlayerSideWithin(Transform.Position, a.ArcRange))
             HitPlayer(a);
     }
 
@@ -189,17 +189,19 @@ public sealed partial class UnitEnemy
         }
     }
 
+    private static bool PlayerSideWithin(Vector3 point, float distance) =>
+        GameManager.Instance is { } game && PlayerManager.Instance is not null && game.CheckPlayerInDistance(point, distance);
+
     private void HitPlayer(BossPatternAttackSetting a)
     {
-        var player = PlayerManager.Instance;
-        if (EngineObject.IsMissing(player)) return;
+        if (PlayerManager.Instance is not { } player) return;
         BossHits.Land();
         player.TakeDamage(a.Damage(weaponData.Level));
     }
 
     private static Projectile? PatternProjectile(BossPatternAttackSetting a)
     {
-        var pool = ObjectPool.Instance;
+        if (ObjectPool.Instance is not { } pool) return null;
         return pool.GetPool(a.ProjectilePath, pool.GetPoolTempRoot().Transform).GetComponent<Projectile>();
     }
 
