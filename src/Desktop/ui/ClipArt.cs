@@ -6,13 +6,15 @@ namespace PlanetHex.Desktop.UserInterface;
 
 /// <summary>
 /// The publisher's promotional clips, drawn procedurally: one render texture per clip, redrawn when the frame to
-/// show changes. Each clip is a 24-frame loop ("comet-courier", "lantern-reef", "tumble-towers", "sprout-sprint";
-/// anything else gets the publisher's own animated logo).
+/// show changes. Each clip is a 24-frame loop; "tarnwick" is the publisher's own animated logo.
 /// </summary>
 internal sealed class ClipArt : IDisposable
 {
     public const int Size = 256;
     public const int LoopFrames = 24;
+
+    /// <summary>The clips drawn here, by the names content gives them.</summary>
+    public static readonly string[] Names = { "comet-courier", "lantern-reef", "tumble-towers", "sprout-sprint", "tarnwick" };
 
     private readonly Dictionary<string, (RenderTexture2D Texture, int Frame)> clips = new(StringComparer.Ordinal);
     private readonly Fonts fonts;
@@ -38,7 +40,7 @@ internal sealed class ClipArt : IDisposable
             case "lantern-reef": LanternReef(t); break;
             case "tumble-towers": TumbleTowers(t); break;
             case "sprout-sprint": SproutSprint(t); break;
-            default: Logo(t); break;
+            default: Logo(t); break;   // "tarnwick"
         }
         Raylib.EndTextureMode();
         Rlgl.EnableScissorTest();

@@ -141,7 +141,8 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        if (VideoClip.TryParseSprite(sprite, out var clipName, out int clipFrame))
+        var (kind, key) = sprites.Classify(sprite);
+        if (kind == SpriteKind.Clip && VideoClip.TryParseSprite(sprite, out var clipName, out int clipFrame))
         {
             var frame = clips.Frame(clipName, clipFrame);
             if (image.PreserveAspect) w = h = MathF.Min(w, h);
@@ -149,7 +150,6 @@ internal sealed class UiRenderer : IDisposable
                 new Vector2(w / 2, h / 2), degrees, colour);
             return;
         }
-        var (kind, key) = sprites.Classify(sprite);
         if (kind == SpriteKind.Button && upright)
         {
             DrawButton(key, centre, w, h, colour, unit);
