@@ -54,6 +54,7 @@ public static class Engine
         CameraSystem.Reset();
         AudioOutput.Reset();
         DeviceServices.Reset();
+        Sdks.Reset();
         RenderWorld.Reset();
         Time.Reset();
         Input.Reset();
@@ -61,6 +62,9 @@ public static class Engine
         MainThread.Reset();
         Resources.Reset();
         Preferences.Reset();
+        Settings.Reset();
+        UtcClock.Reset();
+        LocalClock.Reset();
         Rng.Seed(seed);
         FrameEnded = null;
     }

@@ -16,6 +16,7 @@ internal sealed class HeadlessRunner
 
     public int Run()
     {
+        Session.Claim(options);
         Session.Start(options);
         int frames = options.Frames ?? (options.Bench ? DesktopOptions.BenchFrames : int.MaxValue);
         var bench = options.Bench ? new BenchRun() : null;

@@ -32,7 +32,9 @@ public static partial class Application
     {
         Platform = RuntimePlatform.Desktop;
         identifier = DefaultIdentifier;
+        AdvertisingIdentifier = null;
         ResetUrls();
         ResetQuit();
+        ResetFocus();
     }
 }

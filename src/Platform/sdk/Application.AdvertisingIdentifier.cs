@@ -6,11 +6,20 @@ namespace PlanetHex.Platform;
 /// <param name="errorMsg">Why no id came, or empty.</param>
 public delegate void AdvertisingIdentifierCallback(string advertisingId, bool trackingEnabled, string errorMsg);
 
+/// <summary>What a device answers to an advertising-identifier request.</summary>
+public readonly record struct AdvertisingIdentifierAnswer(string AdvertisingId, bool TrackingEnabled, string ErrorMsg);
+
 public static partial class Application
 {
     /// <summary>
-    /// Asks for the advertising identifier. A desktop has none: the callback runs on the main thread at the start
-    /// of the next frame with an empty id, tracking off and "not supported".
+    /// The device's answer to advertising-identifier requests; null (the desktop, which has none) answers an empty id,
+    /// tracking off and "not supported". Tests set it to act as a phone.
+    /// </summary>
+    public static AdvertisingIdentifierAnswer? AdvertisingIdentifier { get; set; }
+
+    /// <summary>
+    /// Asks for the advertising identifier. The callback runs on the main thread at the start of the next frame with
+    /// the device's answer (see <see cref="AdvertisingIdentifier"/>).
     /// </summary>
     /// <returns>
     /// Always true: the request is taken and answered through the callback, so a caller that answers itself when
@@ -19,7 +28,8 @@ public static partial class Application
     public static bool RequestAdvertisingIdentifierAsync(AdvertisingIdentifierCallback callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        MainThread.Post(() => callback("", false, "not supported"));
+        var answer = AdvertisingIdentifier ?? new AdvertisingIdentifierAnswer("", false, "not supported");
+        MainThread.Post(() => callback(answer.AdvertisingId, answer.TrackingEnabled, answer.ErrorMsg));
         return true;
     }
 }
