@@ -1,10 +1,10 @@
 using System.Numerics;
+using PlanetHex.Platform;
 
 namespace PlanetHex.Authoring;
 
 /// <summary>
-/// The walking surface of a drafted stage: tiles are neighbours when their centres are at most 1.1 tile widths apart,
-/// and a step between neighbours can be walked when their tops differ by one layer (8 units) at most.
+/// The walking surface of a drafted stage, connected by the game's own rule (<see cref="TileConnection"/>).
 /// </summary>
 public sealed class Surface
 {
@@ -23,7 +23,7 @@ public sealed class Surface
                 all.Add((s, t));
             }
         neighbors = new List<(int, int)>[all.Count];
-        float reach = StageGenerator.TileSize.X * 1.1f;
+        float reach = TileConnection.Reach(StageGenerator.TileSize.X);
         var byCell = new Dictionary<(int, int), List<int>>();
         for (int i = 0; i < all.Count; i++)
         {
@@ -42,7 +42,7 @@ public sealed class Surface
                 {
                     if (!byCell.TryGetValue((kx + dx, kz + dz), out var list)) continue;
                     foreach (int j in list)
-                        if (j != i && Flat(TileOf(all[j]).Position - p).Length() <= reach) neighbors[i].Add(all[j]);
+                        if (j != i && TileConnection.AreNeighbors(Flat(TileOf(all[j]).Position - p).Length(), StageGenerator.TileSize.X)) neighbors[i].Add(all[j]);
                 }
         }
     }
@@ -51,7 +51,7 @@ public sealed class Surface
 
     public IReadOnlyList<(int Set, int Tile)> Neighbors(int set, int tile) => neighbors[indexOf[(set, tile)]];
 
-    public bool CanStep((int Set, int Tile) a, (int Set, int Tile) b) => MathF.Abs(TileOf(a).Top - TileOf(b).Top) <= 8f;
+    public bool CanStep((int Set, int Tile) a, (int Set, int Tile) b) => TileConnection.CanStep(TileOf(a).Top, TileOf(b).Top);
 
     /// <summary>The tile of tileset <paramref name="set"/> whose top hexagon holds <paramref name="pos"/> in x–z, if any.</summary>
     public int TileUnder(int set, Vector3 pos)
