@@ -21,7 +21,7 @@ public sealed class DraftStage
     public Vector3 StartPoint { get; set; }
     public List<DraftTileset> Tilesets { get; } = new();
 
-    // Baked: see StageBake.
+    // Baked values: written by the baking step, never recomputed by the game.
     public Vector3 StartCenterPoint { get; set; }
     public int TileCountOther { get; set; }
     public int TileAllEnemyCount { get; set; }

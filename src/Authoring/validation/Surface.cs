@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlanetHex.Game;
 using PlanetHex.Platform;
 
 namespace PlanetHex.Authoring;
@@ -23,7 +24,7 @@ public sealed class Surface
                 all.Add((s, t));
             }
         neighbors = new List<(int, int)>[all.Count];
-        float reach = TileConnection.Reach(StageGenerator.TileSize.X);
+        float reach = TileConnection.Reach(HexagonTile.TILE_SIZE.X);
         var byCell = new Dictionary<(int, int), List<int>>();
         for (int i = 0; i < all.Count; i++)
         {
@@ -42,7 +43,7 @@ public sealed class Surface
                 {
                     if (!byCell.TryGetValue((kx + dx, kz + dz), out var list)) continue;
                     foreach (int j in list)
-                        if (j != i && TileConnection.AreNeighbors(Flat(TileOf(all[j]).Position - p).Length(), StageGenerator.TileSize.X)) neighbors[i].Add(all[j]);
+                        if (j != i && TileConnection.AreNeighbors(Flat(TileOf(all[j]).Position - p).Length(), HexagonTile.TILE_SIZE.X)) neighbors[i].Add(all[j]);
                 }
         }
     }
@@ -57,7 +58,7 @@ public sealed class Surface
     public int TileUnder(int set, Vector3 pos)
     {
         var tiles = stage.Tilesets[set].Tiles;
-        float r = StageGenerator.TileSize.Z / 2f;
+        float r = HexagonTile.TILE_SIZE.Z / 2f;
         for (int t = 0; t < tiles.Count; t++)
         {
             var d = Vector3.Abs(Flat(pos - tiles[t].Position));
