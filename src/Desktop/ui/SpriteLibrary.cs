@@ -78,6 +78,7 @@ internal sealed class SpriteLibrary : IDisposable
     }
 
     private const float C = IconSize / 2f;
+    private static readonly Vector2 Middle = new(C, C);
 
     private void DrawIcon(string key)
     {
@@ -138,6 +139,12 @@ internal sealed class SpriteLibrary : IDisposable
             case "star":
                 Star(centre, 58, 26, 5, new RColor(255, 210, 40, 255));
                 break;
+            case "unique":
+                // The burst behind a unique offer: purple rays around a soft glow.
+                Raylib.DrawCircleV(centre, 50, new RColor(159, 57, 255, 80));
+                Star(centre, 62, 30, 12, new RColor(159, 57, 255, 170));
+                Raylib.DrawCircleV(centre, 30, new RColor(210, 160, 255, 120));
+                break;
             case "circle" or "dot" or "round" or "knob" or "joystick":
                 Raylib.DrawCircleV(centre, 62, RColor.White);
                 break;
@@ -157,6 +164,63 @@ internal sealed class SpriteLibrary : IDisposable
     {
         var grey = new RColor(90, 96, 110, 255);
         var steel = new RColor(200, 210, 225, 255);
+        var wood = new RColor(150, 90, 50, 255);
+        // The offered weapons by name first, each with its own picture; the families after them.
+        switch (key)
+        {
+            case "machine gun":
+                Raylib.DrawRectangleRounded(new Rectangle(C - 56, C - 22, 104, 24), 0.4f, 4, grey);
+                Raylib.DrawRectangleRounded(new Rectangle(C - 56, C - 12, 24, 40), 0.3f, 4, wood);
+                Raylib.DrawRectangleRounded(new Rectangle(C - 6, C + 2, 18, 42), 0.3f, 4, new RColor(60, 64, 76, 255));
+                Raylib.DrawRectangle((int)C + 44, (int)C - 16, 14, 10, steel);
+                for (int i = 0; i < 4; i++) Raylib.DrawCircleV(new Vector2(C + 24 + i * 8, C + 34 + i * 5), 4, new RColor(255, 200, 60, 255));
+                return true;
+            case "shotgun":
+                Raylib.DrawRectangleRounded(new Rectangle(C - 20, C - 26, 76, 12), 0.5f, 4, steel);
+                Raylib.DrawRectangleRounded(new Rectangle(C - 20, C - 12, 76, 12), 0.5f, 4, steel);
+                Quad(new(C - 20, C - 26), new(C - 20, C), new(C - 58, C + 30), new(C - 58, C + 6), wood);
+                for (int i = -2; i <= 2; i++) Raylib.DrawCircleV(new Vector2(C + 64 - MathF.Abs(i) * 4, C - 13 + i * 10), 4, new RColor(255, 200, 60, 255));
+                return true;
+            case "twin blaster":
+                for (int k = 0; k < 2; k++)
+                {
+                    float y = C - 34 + k * 40;
+                    Raylib.DrawRectangleRounded(new Rectangle(C - 46, y, 74, 20), 0.5f, 4, new RColor(80, 120, 190, 255));
+                    Raylib.DrawRectangleRounded(new Rectangle(C - 40, y + 10, 18, 26), 0.4f, 4, grey);
+                    Raylib.DrawCircleV(new Vector2(C + 38, y + 10), 9, new RColor(120, 230, 255, 255));
+                }
+                return true;
+            case "pistol":
+                Raylib.DrawRectangleRounded(new Rectangle(C - 40, C - 26, 84, 26), 0.4f, 4, grey);
+                Raylib.DrawRectangleRounded(new Rectangle(C - 40, C - 8, 28, 54), 0.4f, 4, wood);
+                Raylib.DrawRectangleRounded(new Rectangle(C - 10, C - 20, 50, 10), 0.5f, 4, steel);
+                return true;
+            case "spear":
+                Raylib.DrawLineEx(new Vector2(C - 50, C + 50), new Vector2(C + 26, C - 26), 9, wood);
+                Tri(new(C + 20, C - 38), new(C + 38, C - 20), new(C + 54, C - 54), steel);
+                return true;
+            case "plasma orb":
+                Raylib.DrawCircleV(Middle, 50, new RColor(150, 80, 255, 90));
+                Raylib.DrawCircleV(Middle, 36, new RColor(190, 120, 255, 255));
+                Raylib.DrawCircleV(Middle, 18, new RColor(240, 220, 255, 255));
+                return true;
+            case "crossbow":
+                Raylib.DrawRing(new Vector2(C, C + 30), 48, 56, 200, 340, 24, wood);
+                Raylib.DrawLineEx(new Vector2(C - 50, C + 12), new Vector2(C + 50, C + 12), 3, RColor.White);
+                Raylib.DrawLineEx(new Vector2(C, C + 50), new Vector2(C, C - 50), 9, grey);
+                Tri(new(C - 10, C - 44), new(C + 10, C - 44), new(C, C - 60), steel);
+                return true;
+            case "fire bomb":
+                Raylib.DrawCircleV(new Vector2(C - 4, C + 14), 38, new RColor(200, 60, 40, 255));
+                Tri(new(C - 22, C - 20), new(C + 14, C - 20), new(C - 4, C - 58), new RColor(255, 160, 40, 255));
+                Tri(new(C - 12, C - 20), new(C + 6, C - 20), new(C - 2, C - 40), new RColor(255, 230, 90, 255));
+                return true;
+            case "bomb launcher":
+                Raylib.DrawRectangleRounded(new Rectangle(C - 54, C - 2, 90, 30), 0.5f, 4, new RColor(90, 120, 80, 255));
+                Raylib.DrawCircleV(new Vector2(C + 28, C - 28), 24, new RColor(60, 64, 80, 255));
+                Star(new Vector2(C + 46, C - 50), 12, 5, 6, new RColor(255, 200, 40, 255));
+                return true;
+        }
         if (key.Contains("sword") || key.Contains("blade") || key.Contains("katana"))
         {
             Quad(new(C + 40, C - 52), new(C + 52, C - 40), new(C - 14, C + 26), new(C - 26, C + 14), steel);
