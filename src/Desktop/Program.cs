@@ -67,6 +67,7 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Stage = startStage,
                 Stages = stageCount,
+                UploadAnalytics = true,
             };
             return Run(options);
         });
