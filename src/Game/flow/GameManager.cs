@@ -102,7 +102,6 @@ public sealed partial class GameManager : Component
         Time.TargetFrameRate = 60;
         LoadLobby(true, 0);
         Navigation.PathfindingIterationsPerFrame = 10000;
-        specialWeapons = Resources.LoadAll<WeaponItem>("Weapon/Special");
     }
 
     protected override void Update()

@@ -42,11 +42,15 @@ public static class GameScene
         new SceneObject("Callback").AddComponent<Callback>();
         new SceneObject("SaveManager").AddComponent<SaveManager>();
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
-        game.stageBossList = GameManager.BossInfo.Load();
+        // Shared content before any stage: a bad stage must not leave the weapons unread.
+        var shared = GameContent.Load();
+        game.stageBossList = shared.Bosses;
+        game.specialWeapons = shared.SpecialWeapons;
         new SceneObject("ObjectPool").AddComponent<ObjectPool>();
         var cameras = BuildCameraManager();
         new SceneObject("SoundManager").AddComponent<SoundManager>().initData = SoundClips.Create();
         BuildAirplaneManager();
+        NoticeScreen.Build();
 
         var user = new SceneObject("User");
         var player = Resources.Instantiate(UnitTemplates.PLAYER, user.Transform);
