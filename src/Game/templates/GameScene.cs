@@ -21,15 +21,19 @@ public static class GameScene
     /// <summary>Registers the scene and, once, every template the game instantiates.</summary>
     public static void Register()
     {
-        if (!templatesRegistered)
-        {
-            StageTemplates.RegisterAll();
-            RocketTemplates.Register();
-            UnitTemplates.Register();
-            WeaponTemplates.RegisterAll();
-            templatesRegistered = true;
-        }
+        RegisterTemplates();
         SceneManager.Register(NAME, Build);
+    }
+
+    /// <summary>Registers, once, every template the game instantiates (the authoring tool's checks need them too).</summary>
+    public static void RegisterTemplates()
+    {
+        if (templatesRegistered) return;
+        StageTemplates.RegisterAll();
+        RocketTemplates.Register();
+        UnitTemplates.Register();
+        WeaponTemplates.RegisterAll();
+        templatesRegistered = true;
     }
 
     private static void Build(Scene scene)
