@@ -30,6 +30,7 @@ internal static class Session
         Engine.Reset(options.Seed ?? Environment.TickCount);
         Log.OpenFile(DataFolder.File(LOG_FILE));
         Preferences.Open(DataFolder.File("prefs.json"));
+        Analytics.UploadEnabled = options.UploadAnalytics;
         Scenes.Register();
         string scene = Scenes.Resolve(options.Scene);
         if (!SceneManager.IsRegistered(scene))
@@ -42,6 +43,7 @@ internal static class Session
 
     public static void Stop()
     {
+        Analytics.StopUploading();
         Preferences.FlushNow();
         Preferences.Close();
         Log.CloseFile();

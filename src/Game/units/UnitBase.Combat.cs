@@ -114,10 +114,9 @@ public abstract partial class UnitBase
         var targetPos = target.Transform.Position;
         StartRoutine(DelayDamage.Delay(targetPos, weaponData, this));
         var pool = Instances.Require(ObjectPool.Instance);
-        var marker = pool.GetPool(s.PlaceEffectPath, pool.GetPoolTempRoot().Transform);
+        var marker = pool.GetPool(s.PlaceEffectPath, pool.GetPoolTempRoot().Transform, MuzzlePosition(), Quaternion.Identity);
         var body = marker.GetComponentInChildren<Renderer>();
         float halfHeight = body is null ? 0f : body.Bounds.Extents.Y;
-        marker.Transform.Position = MuzzlePosition();
         marker.Transform.JumpTo(targetPos + new Vector3(0f, halfHeight, 0f), 10f, 1, s.DelayTime / 5f).SetEase(Ease.Linear);
         pool.AddPool(marker, s.DelayTime);
     }

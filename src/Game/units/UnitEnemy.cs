@@ -9,7 +9,7 @@ namespace PlanetHex.Game;
 /// with a one-step chain), patrolling, chasing and striking the nearest of the player's side, the hit flash and
 /// critical numbers, its gold and its death, which reports to its tileset so the last death captures it.
 /// </summary>
-public sealed class UnitEnemy : UnitBase
+public sealed partial class UnitEnemy : UnitBase
 {
     public enum EnemyType
     {
@@ -58,6 +58,7 @@ public sealed class UnitEnemy : UnitBase
     public int patrolIndex;
     public Vector3 startPosition;
     public BossType bossType;
+    public List<BossPattern> bossPatterns = new();
     public int bossIndex;
     public bool lookHold;
     public bool attackRange;
@@ -70,6 +71,7 @@ public sealed class UnitEnemy : UnitBase
 
     protected override void Start()
     {
+        if (IsBoss()) DressBoss();
         UnitStart();
         patrolIndex = 0;
         bossIndex = 0;
@@ -80,7 +82,7 @@ public sealed class UnitEnemy : UnitBase
         SetWeapon(item);
         if (IsBoss())
         {
-            bossCoroutine = StartRoutine(BossCoroutine());
+            StartBoss();
             CombatHud.ShowBossHealth(true);
             CombatHud.SetBossHealth(1f, false);
             anim?.SetInteger("Boss Type", (int)bossType);
@@ -274,7 +276,7 @@ public sealed class UnitEnemy : UnitBase
         }
         StopRoutine(actionCoroutine);
         StopRoutine(detectCoroutine);
-        StopRoutine(bossCoroutine);
+        StopBoss();
         StopRoutine(patrolCoroutine);
         baseTileSet?.DeathEnemy(this);
         Transform.ScaleTo(0f, 0.5f).SetDelay(1.5f).SetEase(Ease.InBack).OnComplete(() => SceneObject.SetActive(false));
@@ -363,13 +365,5 @@ public sealed class UnitEnemy : UnitBase
             }
             yield return wait;
         }
-    }
-
-    // The boss's script of patterns comes with the bosses' own behaviour; a boss without one holds its ground and is
-    // fought down where it stands.
-    private IEnumerator BossCoroutine()
-    {
-        var wait = new WaitForSeconds(1f);
-        while (true) yield return wait;
     }
 }

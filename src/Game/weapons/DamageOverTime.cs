@@ -54,8 +54,7 @@ public static class DamageOverTime
         pool.AddPool(dummy, setting.Duration);
 
         if (setting.PlaceEffect.Length == 0) return;
-        var effect = pool.GetPool(setting.PlaceEffect, pool.GetPoolTempRoot().Transform);
-        effect.Transform.Position = pos;
+        var effect = pool.GetPool(setting.PlaceEffect, pool.GetPoolTempRoot().Transform, pos, Quaternion.Identity);
         var particles = effect.GetComponentInChildren<ParticleEffect>(includeInactive: true);
         pool.AddPool(effect, 1.5f * (particles?.Duration ?? 0f));
     }

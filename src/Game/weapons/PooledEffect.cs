@@ -19,8 +19,7 @@ internal static class PooledEffect
     public static void Play(string path, Platform.Transform? parent, Vector3 position, Quaternion rotation)
     {
         var pool = Instances.Require(ObjectPool.Instance);
-        var effect = pool.GetPool(path, parent);
-        effect.Transform.SetPositionAndRotation(position, rotation);
+        var effect = pool.GetPool(path, parent, position, rotation);
         pool.AddPool(effect, MainDuration(effect));
     }
 }
