@@ -20,9 +20,10 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play" };
         var stage = new Option<int?>("--stage") { Description = "Open the lobby of this stage instead of the first uncleared one" };
         var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" };
+        var noSplash = new Option<bool>("--no-splash") { Description = "Start the scene at once, without the publisher's splash (tools, benchmarks)" };
 
         var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages })
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash })
             root.Options.Add(o);
 
         root.SetAction(parsed =>
@@ -66,6 +67,8 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Stage = startStage,
                 Stages = stageCount,
+                // A benchmark measures the scene it names, not the start-up.
+                Splash = !parsed.GetValue(noSplash) && !parsed.GetValue(bench),
             };
             return Run(options);
         });
@@ -80,7 +83,7 @@ public static class Program
             using var host = new DesktopHost(options);
             return host.Run();
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or PlanetHex.Platform.ContentException)
         {
             Console.Error.WriteLine(e.Message);
             return 2;

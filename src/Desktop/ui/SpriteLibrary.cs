@@ -49,14 +49,14 @@ internal sealed class SpriteLibrary : IDisposable
     public Texture2D Icon(string key)
     {
         if (icons.TryGetValue(key, out var rt)) return rt.Texture;
-        int size = ScreenArt.TextureSize(key);
+        int size = PublisherArt.Owns(key) ? PublisherArt.TextureSize : ScreenArt.TextureSize(key);
         rt = Raylib.LoadRenderTexture(size, size);
         // Icons are first drawn in the middle of the UI pass: the screen's scissor box must not cut the painting.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        if (!ScreenArt.TryDraw(key, size)) DrawIcon(key);
+        if (!ScreenArt.TryDraw(key, size) && !PublisherArt.TryDraw(key, size)) DrawIcon(key);
         Raylib.EndTextureMode();
         Rlgl.EnableScissorTest();
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
@@ -265,6 +265,18 @@ internal sealed class SpriteLibrary : IDisposable
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) (b, c) = (c, b);
         Raylib.DrawTriangle(a, b, c, colour);
+    }
+
+    public bool HasIcon(string key) => icons.ContainsKey(key);
+
+    /// <summary>Frees the textures of icons not in <paramref name="inUse"/>; they are drawn again if asked for later.</summary>
+    public void ReleaseExcept(IReadOnlySet<string> inUse)
+    {
+        foreach (var key in icons.Keys.Where(k => !inUse.Contains(k)).ToList())
+        {
+            Raylib.UnloadRenderTexture(icons[key]);
+            icons.Remove(key);
+        }
     }
 
     public void Dispose()
