@@ -1,6 +1,7 @@
 using System.CommandLine;
 using PlanetHex.Desktop.Hosting;
 using PlanetHex.Game;
+using PlanetHex.Platform;
 
 namespace PlanetHex.Desktop;
 
@@ -33,25 +34,25 @@ public static class Program
             if (sizeText is not null && !DesktopOptions.TryParseSize(sizeText, out width, out height))
             {
                 Console.Error.WriteLine($"--size: '{sizeText}' is not a size like 540x960 (64 to 16384 pixels each way).");
-                return 2;
+                return ExitCodes.BadOption;
             }
             var n = parsed.GetValue(frames);
             if (n is <= 0)
             {
                 Console.Error.WriteLine($"--frames: {n} is not a positive number of frames.");
-                return 2;
+                return ExitCodes.BadOption;
             }
             var startStage = parsed.GetValue(stage);
             if (startStage is <= 0)
             {
                 Console.Error.WriteLine($"--stage: {startStage} is not a stage number (1 or more).");
-                return 2;
+                return ExitCodes.BadOption;
             }
             var stageCount = parsed.GetValue(stages);
             if (stageCount is <= 0)
             {
                 Console.Error.WriteLine($"--stages: {stageCount} is not a positive number of stages.");
-                return 2;
+                return ExitCodes.BadOption;
             }
             var options = new DesktopOptions
             {
@@ -83,10 +84,20 @@ public static class Program
             using var host = new DesktopHost(options);
             return host.Run();
         }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"PlanetHex: {e.Message}");
+            return e.InUse ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
+        }
+        // A bad settings file is configuration, like a bad option: its message names the file and key.
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or PlanetHex.Platform.ContentException)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return ExitCodes.BadOption;
+        }
+        finally
+        {
+            Session.Release();
         }
     }
 }

@@ -73,7 +73,7 @@ public class PlayTests
         GameScene.Register();
         host.Boot(GameScene.NAME);
         host.Step();
-        return GameManager.Instance;
+        return GameManager.Instance!;
     }
 
     /// <summary>From the lobby of stage <paramref name="n"/>: press start, take the first start weapon, let it land.</summary>
@@ -87,5 +87,5 @@ public class PlayTests
         host.RunFor(1.5f);
     }
 
-    private static System.Numerics.Vector3 PlayerManagerPosition() => PlayerManager.Instance.Transform.Position;
+    private static System.Numerics.Vector3 PlayerManagerPosition() => PlayerManager.Instance!.Transform.Position;
 }

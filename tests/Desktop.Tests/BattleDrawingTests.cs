@@ -61,8 +61,8 @@ public class BattleDrawingTests
         });
         host.Open();
         host.Frame();
-        var game = GameManager.Instance;
-        var player = PlayerManager.Instance;
+        var game = GameManager.Instance!;
+        var player = PlayerManager.Instance!;
         Until(host, () => player.weaponData.Item is not null, 30f);
         // The staff on the player and on a few of the crew keeps a warning up most of the time; the rest shoot.
         var staff = game.GetWeapon("Meteor Staff");

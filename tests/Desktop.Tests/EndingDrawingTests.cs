@@ -21,7 +21,7 @@ public class EndingDrawingTests
         host.Open();
         // The lobby is loaded in the first frame; the rocket lands 1.5 s later.
         host.Frame();
-        Until(host, () => GameManager.Instance.gameCanvas.lobbyStartButton.ActiveSelf, 5f);
+        Until(host, () => GameManager.Instance!.gameCanvas.lobbyStartButton.ActiveSelf, 5f);
         return host;
     }
 
@@ -68,7 +68,7 @@ public class EndingDrawingTests
     public void A_clear_in_the_middle_of_a_group_fills_the_first_two_sections_and_leaves_the_third()
     {
         using var host = OpenGame(savedStage: 4);
-        var game = GameManager.Instance;
+        var game = GameManager.Instance!;
         Assert.Equal(5, game.currentLevel);
         var canvas = StartAndClear(host, game);
         Until(host, () => canvas.endingSequence is { } s && s.Elapsed > 1.0f, 5f);
@@ -90,7 +90,7 @@ public class EndingDrawingTests
     public void The_third_clear_of_a_group_fills_every_section_and_plants_the_flag_on_top()
     {
         using var host = OpenGame(savedStage: 5);
-        var game = GameManager.Instance;
+        var game = GameManager.Instance!;
         var canvas = StartAndClear(host, game);
         Until(host, () => canvas.endingSequence is { } s && s.Elapsed > 1.9f, 6f);
         Shot(host, "ending-6-shield");
@@ -115,7 +115,7 @@ public class EndingDrawingTests
     public void The_clear_of_stage_three_shows_the_unlocked_weapon_over_a_dimmed_world()
     {
         using var host = OpenGame(savedStage: 2);
-        var game = GameManager.Instance;
+        var game = GameManager.Instance!;
         var canvas = StartAndClear(host, game);
         Until(host, () => canvas.newWeaponScreen.ActiveSelf, 7f);
         Until(host, () => canvas.newWeaponImage.Transform.LocalScale == Vector3.One, 2f);
@@ -136,7 +136,7 @@ public class EndingDrawingTests
     public void The_boss_display_shows_an_amber_bar_at_45_percent_beside_the_stage_boss_icon()
     {
         using var host = OpenGame(savedStage: 5);
-        var game = GameManager.Instance;
+        var game = GameManager.Instance!;
         game.StartStage();
         game.gameCanvas.startWeaponButton[0].Press();
         var canvas = game.gameCanvas;

@@ -8,12 +8,36 @@ public sealed partial class StageGenerator
 {
     private static readonly string[] DecorationKinds = ["Tree", "Tree", "Pine", "Pine", "Rock", "Rocks"];
 
-    private static readonly string[][] BossPatternNames =
+    // The boss scripts by kind (sword, magic, missile) and tier (stages 1–9, 10–20, 21–30): a movement first, then
+    // the attacks. Sub-bosses fight two or three steps, main bosses four to six; later tiers bring harder variants.
+    private static readonly string[][][] SubBossScripts =
     [
-        ["Sword Chase", "Sword Slash", "Sword Dash", "Sword Spin"],
-        ["Magic Teleport", "Magic Circles", "Magic Spread", "Magic Ring"],
-        ["Missile Stand", "Missile Fan", "Missile Rain", "Missile Arc"],
+        [["Sword Chase", "Sword Slash"], ["Sword Chase", "Sword Slash", "Sword Dash"], ["Sword Chase II", "Sword Slash II", "Sword Fan"]],
+        [["Magic Teleport", "Magic Circles"], ["Magic Teleport", "Magic Spread", "Magic Circles"], ["Magic Teleport", "Magic Spread II", "Magic Orbs"]],
+        [["Missile Stand", "Missile Rain"], ["Missile Stand", "Missile Fan", "Missile Rain"], ["Missile Advance", "Missile Barrage", "Missile Rain"]],
     ];
+
+    private static readonly string[][][] MainBossScripts =
+    [
+        [
+            ["Sword Chase", "Sword Slash", "Sword Dash", "Sword Spin"],
+            ["Sword Chase II", "Sword Slash", "Sword Fan", "Sword Leap", "Sword Spin"],
+            ["Sword Chase II", "Sword Slash II", "Sword Dash", "Sword Cross", "Sword Leap", "Sword Spin"],
+        ],
+        [
+            ["Magic Teleport", "Magic Circles", "Magic Spread", "Magic Ring"],
+            ["Magic Teleport", "Magic Spread", "Magic Orbs", "Magic Circles", "Magic Ring"],
+            ["Magic Teleport II", "Magic Spread II", "Magic Ring II", "Magic Orbs", "Magic Teleport II", "Magic Circles"],
+        ],
+        [
+            ["Missile Stand", "Missile Fan", "Missile Rain", "Missile Arc"],
+            ["Missile Advance", "Missile Fan", "Missile Rain", "Missile Arc", "Missile Barrage"],
+            ["Missile Advance", "Missile Barrage", "Missile Rain II", "Missile Arc", "Missile Fan", "Missile Rain II"],
+        ],
+    ];
+
+    // The draw that once picked a boss's first attack; kept so the stages' other random choices stay as they were.
+    private const int LEGACY_BOSS_DRAW = 4;
 
     private readonly Dictionary<int, HashSet<Hex>> used = new();
 
@@ -163,12 +187,10 @@ public sealed partial class StageGenerator
             Position = TopOf(plan, cell),
             BossType = bossType,
         };
-        var names = BossPatternNames[bossType];
-        int length = type == DraftEnemyType.MAIN_BOSS ? 3 + recipe.Number / 9 : 3;
-        int offset = random.Range(0, names.Length);
-        // The movement pattern of the kind opens the script; attacks follow, one new one per step of difficulty.
-        boss.Patterns.Add("Boss/" + names[0]);
-        for (int k = 1; k < length; k++) boss.Patterns.Add("Boss/" + names[1 + (offset + k) % (names.Length - 1)]);
+        int tier = recipe.Number <= 9 ? 0 : recipe.Number <= 20 ? 1 : 2;
+        var script = (type == DraftEnemyType.MAIN_BOSS ? MainBossScripts : SubBossScripts)[bossType][tier];
+        _ = random.Range(0, LEGACY_BOSS_DRAW);
+        foreach (var name in script) boss.Patterns.Add("Boss/" + name);
         set.Enemies.Add(boss);
     }
 

@@ -66,8 +66,7 @@ internal sealed partial class AutoplayBot : Component
 
     protected override void Update()
     {
-        var game = GameManager.Instance;
-        if (EngineObject.IsMissing(game)) return;
+        if (GameManager.Instance is not { } game) return;
         var state = game.State;
         if (state != lastState) OnState(game, state);
         lastState = state;
@@ -89,7 +88,7 @@ internal sealed partial class AutoplayBot : Component
 
     private void OnState(GameManager game, GameState state)
     {
-        var save = SaveManager.Instance;
+        var save = Instances.Require(SaveManager.Instance);
         if (state == GameState.GAME && lastState == GameState.LOBBY)
         {
             // A retry after a death continues the stage's record: its deaths and its gold add up.
@@ -138,7 +137,7 @@ internal sealed partial class AutoplayBot : Component
     {
         var canvas = game.gameCanvas;
         if (!canvas.lobbyStartButton.ActiveInHierarchy || Time.GameTime < nextClick) return;
-        var save = SaveManager.Instance;
+        var save = Instances.Require(SaveManager.Instance);
         GameCanvas.UpgradeRow? best = null;
         foreach (var row in canvas.upgradeRows)
         {
@@ -160,7 +159,7 @@ internal sealed partial class AutoplayBot : Component
     private void Battle(GameManager game)
     {
         var canvas = game.gameCanvas;
-        var player = PlayerManager.Instance;
+        var player = Instances.Require(PlayerManager.Instance);
         if (player.IsDeath())
         {
             if (!playerWasDead)
@@ -237,7 +236,7 @@ internal sealed partial class AutoplayBot : Component
             gold += r.Gold;
             deaths += r.Deaths;
         }
-        var save = SaveManager.Instance;
+        var save = Instances.Require(SaveManager.Instance);
         line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}");
         line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, weapon level {save.upgradeWeaponLevel}, " +
                     $"health level {save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}");

@@ -25,11 +25,13 @@ internal sealed partial class WorldRenderer
             var burst = fx.Burst;
             float elapsed = fx.ElapsedTime;
             float duration = MathF.Max(fx.Duration, 0.01f);
-            int cycle = fx.Looping ? (int)(elapsed / duration) : 0;
-            var origin = fx.EmitPosition;
+            int cycle = fx.CurrentCycle;
+            // Every cycle whose particles still live: a trail's older puffs stay where they were fired.
+            int back = Math.Min((int)MathF.Ceiling(burst.Lifetime / duration), ParticleEffect.RememberedCycles - 1);
             var colour = new Vector4(fx.StartColor.R, fx.StartColor.G, fx.StartColor.B, 1f);
-            for (int c = Math.Max(0, cycle - 1); c <= cycle; c++)
+            for (int c = Math.Max(0, cycle - back); c <= cycle; c++)
             {
+                var origin = fx.EmitPositionOf(c);
                 float age = elapsed - c * duration;
                 if (age < 0f || age > burst.Lifetime) continue;
                 float life = age / MathF.Max(burst.Lifetime, 0.001f);

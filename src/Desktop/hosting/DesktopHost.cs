@@ -46,6 +46,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, starts the session and loads the first scene.</summary>
     public void Open()
     {
+        // The data folder first: one that cannot be used is a one-line error, before anything else is tried.
+        Session.Claim(options);
         // A software rasteriser honours 4× multisampling at four times the depth and colour work, most of a frame
         // there, and multisampling is fixed when the window opens: ask the display first (before the check that
         // the display answers, which gives a busy server time to take the window's connection).
@@ -60,9 +62,7 @@ internal sealed class DesktopHost : IDisposable
         // NOTE: raylib saves its own F12 capture into the working directory it saw at InitWindow; open the window from
         // inside the data folder so those land beside ours, then give the process its directory back.
         var workingDirectory = Environment.CurrentDirectory;
-        var dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
-        Directory.CreateDirectory(dataFolder);
-        Environment.CurrentDirectory = dataFolder;
+        Environment.CurrentDirectory = DataFolder.Path;
         try { Raylib.InitWindow(options.Width, options.Height, "PlanetHex"); }
         finally { Environment.CurrentDirectory = workingDirectory; }
         if (!Raylib.IsWindowReady())

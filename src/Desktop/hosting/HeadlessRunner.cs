@@ -15,6 +15,7 @@ internal sealed class HeadlessRunner
 
     public int Run()
     {
+        Session.Claim(options);
         Session.Start(options);
         int frames = options.Frames ?? (options.Bench ? DesktopOptions.BenchFrames : int.MaxValue);
         var stats = new FrameStats(options.Bench ? frames : 0);

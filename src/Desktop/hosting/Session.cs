@@ -4,16 +4,33 @@ using Tarnwick;
 namespace PlanetHex.Desktop.Hosting;
 
 /// <summary>
-/// What every host does around the frames: reset the engine, open the data folder and the settings, load the first
-/// scene (the splash, which hands over to the chosen scene, unless it is skipped) and start the publisher's report.
+/// What every host does around the frames: claim the data folder, reset the engine, open the log, the saved progress
+/// and the settings, load the first scene (the splash, which hands over to the chosen scene, unless it is skipped) and
+/// start the publisher's report.
 /// </summary>
 internal static class Session
 {
+    public const string LOG_FILE = "planethex.log";
+
+    /// <summary>
+    /// Makes the data folder ready and takes its lock, before any window opens, so a folder that cannot be used is
+    /// one line and an exit code rather than a half-started game.
+    /// </summary>
+    /// <exception cref="DataFolderException">The folder cannot be used, or another instance holds it.</exception>
+    public static void Claim(DesktopOptions options)
+    {
+        if (options.DataDir is not null) DataFolder.Use(options.DataDir);
+        else DataFolder.Use(DataFolder.Default());
+        InstanceLock.Acquire(DataFolder.Path);
+    }
+
+    /// <summary>Lets go of the data folder's lock.</summary>
+    public static void Release() => InstanceLock.Release();
+
     public static void Start(DesktopOptions options)
     {
         Engine.Reset(options.Seed ?? Environment.TickCount);
-        if (options.DataDir is not null) DataFolder.Use(options.DataDir);
-        Log.OpenFile(DataFolder.File("log.txt"));
+        Log.OpenFile(DataFolder.File(LOG_FILE));
         Preferences.Open(DataFolder.File("prefs.json"));
         // Now, so a bad settings file stops the start with its name and key rather than surfacing mid-game.
         Settings.Reload();
@@ -58,5 +75,6 @@ internal static class Session
         Preferences.FlushNow();
         Preferences.Close();
         Log.CloseFile();
+        Release();
     }
 }

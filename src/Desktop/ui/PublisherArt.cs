@@ -23,12 +23,9 @@ internal static class PublisherArt
     private static readonly RColor Amber = new(255, 170, 64, 255);
     private static readonly RColor Flame = new(255, 226, 120, 255);
 
-    public static bool Owns(string key) => key == Logo;
-
-    /// <summary>Draws the mark into a <paramref name="size"/>-pixel square; false for any other key.</summary>
-    public static bool TryDraw(string key, int size)
+    /// <summary>Draws the mark into a <paramref name="size"/>-pixel square.</summary>
+    public static void Draw(int size)
     {
-        if (key != Logo) return false;
         float k = size / 512f, c = size / 2f;
         Vector2 P(float x, float y) => new(c + x * k, c + y * k);
 
@@ -55,6 +52,5 @@ internal static class PublisherArt
         SpriteLibrary.Tri(P(-16, -150), P(0, -190), P(16, -150), Amber);
         Raylib.DrawCircleV(P(0, -143), 8 * k, Flame);
         SpriteLibrary.Tri(P(-8, -146), P(0, -166), P(8, -146), Flame);
-        return true;
     }
 }

@@ -9,7 +9,10 @@ namespace PlanetHex.Game;
 [ExecutionOrder(-100)]
 public sealed class AirplaneManager : Component
 {
-    public static AirplaneManager Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<AirplaneManager> slot = new();
+
+    /// <summary>The scene's AirplaneManager, or null when there is none.</summary>
+    public static AirplaneManager? Instance => slot.Current;
 
     public Button retryButton = null!;
 
@@ -20,14 +23,11 @@ public sealed class AirplaneManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        slot.Publish(this);
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     protected override void Start()
     {

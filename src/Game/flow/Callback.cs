@@ -9,16 +9,16 @@ namespace PlanetHex.Game;
 /// </summary>
 public sealed class Callback : Component
 {
-    public static Callback Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<Callback> slot = new();
+
+    /// <summary>The scene's Callback, or null when there is none.</summary>
+    public static Callback? Instance => slot.Current;
 
     private readonly Dictionary<CallbackType, ListenerTable> callback = new();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => slot.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     /// <summary>Registers (or replaces) the action of <paramref name="self"/> for <paramref name="type"/> and sweeps out destroyed owners.</summary>
     public void SetListener(CallbackType type, Action? action, SceneObject self)

@@ -11,7 +11,10 @@ namespace PlanetHex.Game;
 [ExecutionOrder(-100)]
 public sealed class CameraManager : Component
 {
-    public static CameraManager Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<CameraManager> slot = new();
+
+    /// <summary>The scene's CameraManager, or null when there is none.</summary>
+    public static CameraManager? Instance => slot.Current;
 
     /// <summary>One rig per <see cref="CameraType"/>, in enum order.</summary>
     public VirtualCamera[] virtualCameras = new VirtualCamera[7];
@@ -24,12 +27,9 @@ public sealed class CameraManager : Component
     private Routine? manualCoroutine;
     private CameraType currentRenderCamera = CameraType.DEFAULT;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => slot.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     // Does nothing while DEFAULT is current; it must not run after the first lobby chose LOBBY.
     protected override void Start() => ActionCamChange(CameraType.DEFAULT, 0.5f, CameraBlendStyle.EaseOut);

@@ -15,8 +15,9 @@ public sealed partial class GameManager
     public List<WeaponItem> CreateRandomWeapon(int count, int minUnique)
     {
         var pool = new List<WeaponItem>(specialWeapons);
-        if (!SaveManager.Instance.weaponUnlockFire) pool.RemoveAll(w => w.WeaponName == "Fire Bomb");
-        if (!SaveManager.Instance.weaponUnlockLauncher) pool.RemoveAll(w => w.WeaponName == "Bomb Launcher");
+        var save = SaveManager.Instance;
+        if (save?.weaponUnlockFire != true) pool.RemoveAll(w => w.WeaponName == "Fire Bomb");
+        if (save?.weaponUnlockLauncher != true) pool.RemoveAll(w => w.WeaponName == "Bomb Launcher");
         if (pool.Count == 0)
             throw new ContentException("content/Weapon/Special", null, "at least one weapon that can be offered");
         count = Math.Clamp(count, 1, pool.Count);
@@ -59,7 +60,7 @@ public sealed partial class GameManager
     /// <summary>The weapon family this clear unlocks, if any (by the level as played, not the clamped stage).</summary>
     public WeaponItem? CheckNewWeapon()
     {
-        var save = SaveManager.Instance;
+        if (SaveManager.Instance is not { } save) return null;
         if (currentLevel == 3)
         {
             if (save.weaponUnlockFire) return null;
@@ -79,7 +80,7 @@ public sealed partial class GameManager
     /// <summary>Gives a chosen weapon to the player's side: the unarmed player first, then a colleague still on its default weapon.</summary>
     public void WeaponSelectReward(WeaponItem item)
     {
-        var playerUnit = PlayerManager.Instance;
+        if (PlayerManager.Instance is not { } playerUnit) return;
         if (playerUnit.weaponData.Item is null)
         {
             playerUnit.SetWeapon(item);
@@ -101,13 +102,14 @@ public sealed partial class GameManager
 
     public void WeaponUpgradeReward()
     {
-        PlayerManager.Instance.weaponData.Level += 1;
+        if (PlayerManager.Instance is not { } playerUnit) return;
+        playerUnit.weaponData.Level += 1;
         foreach (var colleague in colleagueList) colleague.UpdateWeaponData();
     }
 
     public void MoveSpeedReward()
     {
-        var playerUnit = PlayerManager.Instance;
+        if (PlayerManager.Instance is not { } playerUnit) return;
         playerUnit.ChangeMoveSpeed(playerUnit.moveSpeed * 1.25f);
         foreach (var colleague in colleagueList) colleague.UpdateMoveSpeed();
     }
@@ -117,7 +119,8 @@ public sealed partial class GameManager
     {
         if (colleagueList.Count < MAX_COLLEAGUES)
         {
-            var obj = ObjectPool.Instance.GetPool(COLLEAGUE_PATH, userRoot.Transform);
+            if (ObjectPool.Instance is not { } pool) return;
+            var obj = pool.GetPool(COLLEAGUE_PATH, userRoot.Transform);
             var colleague = obj.GetComponent<UnitColleague>()!;
             colleagueList.Add(colleague);
             colleague.Init(pos);
@@ -150,11 +153,12 @@ public sealed partial class GameManager
     {
         foreach (var colleague in colleagueList)
             if (Vector3.Distance(colleague.Transform.Position, pos) <= dist) return true;
-        return Vector3.Distance(PlayerManager.Instance.Transform.Position, pos) <= dist;
+        var playerUnit = PlayerManager.Instance;
+        return playerUnit is not null && Vector3.Distance(playerUnit.Transform.Position, pos) <= dist;
     }
 
     /// <summary>The member of the player's side an enemy should go for: the nearer of the player and the nearest colleague.</summary>
-    public UnitBase FindNearestPlayer(UnitBase unit)
+    public UnitBase? FindNearestPlayer(UnitBase unit)
     {
         var playerUnit = PlayerManager.Instance;
         if (colleagueList.Count == 0) return playerUnit;
@@ -166,7 +170,7 @@ public sealed partial class GameManager
             float d = Vector3.Distance(colleague.Transform.Position, from);
             if ((int)((d - best) * 1000f) < 0) { nearest = colleague; best = d; }
         }
-        return Vector3.Distance(playerUnit.Transform.Position, from) < best ? playerUnit : nearest;
+        return playerUnit is not null && Vector3.Distance(playerUnit.Transform.Position, from) < best ? playerUnit : nearest;
     }
 
     /// <summary>The nearest walkable point within 1000 units, else the nearest edge point, else <paramref name="pos"/>.</summary>
@@ -193,7 +197,7 @@ public sealed partial class GameManager
     /// </summary>
     public Vector3 GetSafeRocketPosition()
     {
-        Vector3 origin = PlayerManager.Instance.Transform.Position;
+        Vector3 origin = Instances.Require(PlayerManager.Instance).Transform.Position;
         rocketProbes.Clear();
         foreach (float degrees in RocketProbeAngles)
         {

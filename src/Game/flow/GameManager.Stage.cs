@@ -36,11 +36,12 @@ public sealed partial class GameManager
             SceneObject.Destroy(stageObject);
         }
         stageObject = null;
-        foreach (var colleague in colleagueList) ObjectPool.Instance.AddPool(colleague.SceneObject, 0f);
+        var pool = ObjectPool.Instance;
+        foreach (var colleague in colleagueList) pool?.AddPool(colleague.SceneObject, 0f);
         colleagueList.Clear();
-        foreach (var colleague in colleagueDeathList) ObjectPool.Instance.AddPool(colleague.SceneObject, 0f);
+        foreach (var colleague in colleagueDeathList) pool?.AddPool(colleague.SceneObject, 0f);
         colleagueDeathList.Clear();
-        ObjectPool.Instance.CleanTempRoot();
+        pool?.CleanTempRoot();
     }
 
     /// <summary>
@@ -57,20 +58,22 @@ public sealed partial class GameManager
         CleanStage();
         if (loadLastStage)
         {
-            if (SaveManager.Instance.stage > 2) TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial("IS");
-            stage = SaveManager.Instance.stage + 1;
+            int lastStage = SaveManager.Instance?.stage ?? 0;
+            if (lastStage > 2) TimeInterstitialShower.instance?.CheckTimeAndShowInterstitial("IS");
+            stage = lastStage + 1;
         }
         LoadStage(stage);
 
-        CameraManager.Instance.ActionCamChange(CameraType.LOBBY, 0f, CameraBlendStyle.EaseOut);
+        var cameras = Instances.Require(CameraManager.Instance);
+        cameras.ActionCamChange(CameraType.LOBBY, 0f, CameraBlendStyle.EaseOut);
         var tiles = TileManager.Instance!;
         Vector3 center = tiles.GetStartCenterPoint();
         Vector3 start = tiles.GetStartPoint();
-        var lobbyCamera = CameraManager.Instance.GetCurrentVirtualCamera().Transform;
+        var lobbyCamera = cameras.GetCurrentVirtualCamera().Transform;
         lobbyCamera.Position = center + new Vector3(0f, 100f, -100f);
         gameCanvas.lobbyStartButton.SetActive(false);
 
-        var playerUnit = PlayerManager.Instance;
+        var playerUnit = Instances.Require(PlayerManager.Instance);
         playerUnit.SceneObject.SetActive(false);
         playerUnit.Transform.Position = start;
         playerUnit.ShowUI(false);
@@ -92,7 +95,7 @@ public sealed partial class GameManager
             {
                 Fire.SetActive(false);
                 gameCanvas.lobbyStartButton.SetActive(true);
-                AirplaneManager.Instance.CheckNetworkReachability();
+                AirplaneManager.Instance?.CheckNetworkReachability();
             });
 
         State = GameState.LOBBY;
@@ -103,9 +106,10 @@ public sealed partial class GameManager
     {
         EventsManager.instance?.TryStage(currentLevel);
         lobbyNextButton.Interactable = false;
-        CameraManager.Instance.ActionCamChange(CameraType.DEFAULT, 0.5f, CameraBlendStyle.EaseOut);
-        PlayerManager.Instance.SceneObject.SetActive(true);
-        PlayerManager.Instance.ShowUI(true);
+        CameraManager.Instance?.ActionCamChange(CameraType.DEFAULT, 0.5f, CameraBlendStyle.EaseOut);
+        var playerUnit = Instances.Require(PlayerManager.Instance);
+        playerUnit.SceneObject.SetActive(true);
+        playerUnit.ShowUI(true);
         gameCanvas.ShowStartWeapon();
         OpenRocket();
         State = GameState.GAME;
@@ -122,7 +126,7 @@ public sealed partial class GameManager
         EventsManager.instance?.ClearStage(currentLevel);
         TileManager.Instance!.AllDropAcquire();
 
-        var playerUnit = PlayerManager.Instance;
+        var playerUnit = Instances.Require(PlayerManager.Instance);
         playerUnit.Look(new Vector3(0f, 0f, -1f), 1f);
         playerUnit.Dance();
         playerUnit.ShowUI(false);
@@ -132,12 +136,13 @@ public sealed partial class GameManager
             colleague.Dance();
         }
 
-        CameraManager.Instance.ActionCamChange(CameraType.OUTRO, 0.5f, CameraBlendStyle.EaseOut);
+        var cameras = Instances.Require(CameraManager.Instance);
+        cameras.ActionCamChange(CameraType.OUTRO, 0.5f, CameraBlendStyle.EaseOut);
         Vector3 landing = GetSafeRocketPosition() + new Vector3(0f, rocketOffset.Y + 0.5f, 0f);
         PlaceRocket(landing);
 
         endSequence?.Kill();
-        Vector3 toCamera = CameraManager.Instance.GetMainCamera().Transform.Position - landing;
+        Vector3 toCamera = cameras.GetMainCamera().Transform.Position - landing;
         float yaw = Euler.FromQuaternion(Transform.LookRotation(toCamera, Vector3.UnitY)).Y;
 
         endSequence = Tweens.Sequence()
@@ -153,7 +158,7 @@ public sealed partial class GameManager
             .AppendInterval(2.5f)
             .AppendCallback(ClearFollowUp);
 
-        SaveManager.Instance.SetLastStage(currentLevel);
+        Instances.Require(SaveManager.Instance).SetLastStage(currentLevel);
         State = GameState.OUTRO;
     }
 

@@ -19,7 +19,10 @@ public sealed partial class GameManager : Component
     public const float CLEAR_TIME = 2.0f;
     public const int END_STAGE = 30;
 
-    public static GameManager Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<GameManager> slot = new();
+
+    /// <summary>The scene's GameManager, or null when there is none.</summary>
+    public static GameManager? Instance => slot.Current;
 
     public GameCanvas gameCanvas = null!;
 
@@ -85,16 +88,13 @@ public sealed partial class GameManager : Component
         set
         {
             _state = value;
-            Callback.Instance.Call(CallbackType.ON_CHANGE_GAMESTATE);
+            Callback.Instance?.Call(CallbackType.ON_CHANGE_GAMESTATE);
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => slot.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     protected override void Start()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using PlanetHex.Platform;
 
 namespace PlanetHex.Game;
@@ -16,7 +17,10 @@ public sealed class ObjectPool : Component
 {
     public const int CreateCount = 30;
 
-    public static ObjectPool Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<ObjectPool> slot = new();
+
+    /// <summary>The scene's ObjectPool, or null when there is none.</summary>
+    public static ObjectPool? Instance => slot.Current;
 
     /// <summary>Paths for which <see cref="CreateCount"/> copies are made ahead at start.</summary>
     public List<string> createPools = new();
@@ -29,14 +33,11 @@ public sealed class ObjectPool : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        slot.Publish(this);
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     protected override void Start()
     {
@@ -58,13 +59,24 @@ public sealed class ObjectPool : Component
 
     /// <summary>A copy of the template at <paramref name="path"/> under <paramref name="parent"/>, reused if one is parked.</summary>
     /// <exception cref="ArgumentException">No template is registered at <paramref name="path"/>.</exception>
-    public SceneObject GetPool(string path, Transform? parent)
+    public SceneObject GetPool(string path, Transform? parent) => Take(path, parent, null);
+
+    /// <summary>
+    /// A copy as <see cref="GetPool(string, Transform?)"/> gives it, but standing at the world
+    /// <paramref name="position"/> and <paramref name="rotation"/> before it wakes, so whatever it starts on being
+    /// switched on (a particle burst) starts there.
+    /// </summary>
+    /// <exception cref="ArgumentException">No template is registered at <paramref name="path"/>.</exception>
+    public SceneObject GetPool(string path, Transform? parent, Vector3 position, Quaternion rotation) =>
+        Take(path, parent, (position, rotation));
+
+    private SceneObject Take(string path, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         var template = LoadTemplate(path)
             ?? throw new ArgumentException($"The pool has no template at '{path}'.", nameof(path));
         if (!poolQueue.TryGetValue(path, out var queue) || queue.Count == 0)
         {
-            var fresh = template.Instantiate(parent);
+            var fresh = pose is { } at ? template.Instantiate(at.Position, at.Rotation, parent) : template.Instantiate(parent);
             Tag(fresh, path);
             return fresh;
         }
@@ -78,6 +90,7 @@ public sealed class ObjectPool : Component
         t.LocalScale = template.LocalScale;
         t.LocalPosition = template.LocalPosition;
         t.LocalRotation = template.LocalRotation;
+        if (pose is { } place) t.SetPositionAndRotation(place.Position, place.Rotation);
         obj.GetComponent<Button>()?.OnClick.RemoveAllListeners();
         obj.SetActive(true);
         foreach (var particles in obj.GetComponentsInChildren<ParticleEffect>(includeInactive: true))

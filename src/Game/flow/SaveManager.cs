@@ -9,7 +9,10 @@ namespace PlanetHex.Game;
 /// </summary>
 public sealed class SaveManager : Component
 {
-    public static SaveManager Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<SaveManager> slot = new();
+
+    /// <summary>The scene's SaveManager, or null when there is none.</summary>
+    public static SaveManager? Instance => slot.Current;
 
     public int stage;
     public bool haptics;
@@ -30,14 +33,11 @@ public sealed class SaveManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        slot.Publish(this);
         Load();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     public void Load()
     {
@@ -111,7 +111,7 @@ public sealed class SaveManager : Component
     public void AddGold(int value)
     {
         gold += value;
-        Callback.Instance.Call(CallbackType.ON_CHANGE_GOLD);
+        Callback.Instance?.Call(CallbackType.ON_CHANGE_GOLD);
         Save();
     }
 
@@ -140,7 +140,7 @@ public sealed class SaveManager : Component
             case UpgradeType.HEALTH: upgradeHealthLevel += value; break;
             case UpgradeType.COLLEAGUE: upgradeColleagueLevel += value; break;
         }
-        Callback.Instance.Call(CallbackType.ON_CHANGE_UPGRADE_LEVEL);
+        Callback.Instance?.Call(CallbackType.ON_CHANGE_UPGRADE_LEVEL);
         Save();
     }
 

@@ -9,6 +9,8 @@ public static class SoundClips
     public const string SHOT = "SHOT";
     public const string HIT = "HIT";
     public const string EXPLOSION = "EXPLOSION";
+    public const string BOSS_WINDUP = "BOSS_WINDUP";
+    public const string BOSS_STRIKE = "BOSS_STRIKE";
 
     private const int Rate = 22050;
 
@@ -19,6 +21,9 @@ public static class SoundClips
         new(Sweep(SHOT, 0.08f, 900f, 300f, 0.25f), SHOT),
         new(Sweep(HIT, 0.1f, 220f, 110f, 0.6f), HIT),
         new(Sweep(EXPLOSION, 0.35f, 90f, 40f, 0.9f), EXPLOSION),
+        // A rising growl while a boss's warning is on the ground, a heavy thud when it lands.
+        new(Sweep(BOSS_WINDUP, 0.5f, 120f, 420f, 0.3f), BOSS_WINDUP),
+        new(Sweep(BOSS_STRIKE, 0.3f, 160f, 45f, 0.7f), BOSS_STRIKE),
     };
 
     /// <summary>A tone gliding from <paramref name="from"/> to <paramref name="to"/> Hz mixed with <paramref name="noise"/> of white noise, with a fast attack and a linear fade.</summary>

@@ -13,7 +13,10 @@ public sealed class SoundManager : Component
 {
     public const float SFX_VOLUME = 0.5f;
 
-    public static SoundManager Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<SoundManager> slot = new();
+
+    /// <summary>The scene's SoundManager, or null when there is none.</summary>
+    public static SoundManager? Instance => slot.Current;
 
     /// <summary>A clip and the name it is played by.</summary>
     public sealed record SoundData(AudioClip Clip, string Name);
@@ -26,12 +29,9 @@ public sealed class SoundManager : Component
     private readonly List<string> windowKeys = new();
     private AudioSource bgmSource = null!;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => slot.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     protected override void Start()
     {
@@ -44,7 +44,7 @@ public sealed class SoundManager : Component
 
     public void PlaySFX(string key, float volume)
     {
-        if (!SaveManager.Instance.sounds) return;
+        if (SaveManager.Instance?.sounds != true) return;
         if (!conflictSFX.TryGetValue(key, out int count)) conflictSFX[key] = count = 0;
         else if (count > 2) return;
         if (!soundData.TryGetValue(key, out var data)) return;

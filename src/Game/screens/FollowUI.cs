@@ -47,8 +47,7 @@ public sealed class FollowUI : Component
 
     private void FollowCircular()
     {
-        var player = PlayerManager.Instance;
-        if (EngineObject.IsMissing(player)) return;
+        if (PlayerManager.Instance is not { } player) return;
         var d = target!.Position - player.Transform.Position;
         var planar = new Vector2(d.X, d.Z);
         var u = planar == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(planar);

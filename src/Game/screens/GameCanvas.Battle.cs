@@ -77,7 +77,7 @@ public sealed partial class GameCanvas
     public void StartWeaponInit(int minUnique)
     {
         startWeaponRerollButton.Interactable = Tarnwick.AdsManager.instance?.IsRewardedReady() ?? false;
-        var weapons = GameManager.Instance.CreateRandomWeapon(startWeaponButton.Length, minUnique);
+        var weapons = Instances.Require(GameManager.Instance).CreateRandomWeapon(startWeaponButton.Length, minUnique);
         for (int i = 0; i < weapons.Count && i < startWeaponButton.Length; i++)
         {
             var button = startWeaponButton[i];
@@ -109,9 +109,9 @@ public sealed partial class GameCanvas
     /// <summary>Arms the player's side with <paramref name="item"/> and unlocks the stage's first tilesets.</summary>
     public void SelectStartWeapon(WeaponItem item)
     {
-        GameManager.Instance.WeaponSelectReward(item);
+        Instances.Require(GameManager.Instance).WeaponSelectReward(item);
         startWeaponScreen.SetActive(false);
-        Callback.Instance.Call(CallbackType.ON_SELECT_STARTWEAPON);
+        Callback.Instance?.Call(CallbackType.ON_SELECT_STARTWEAPON);
     }
 
     /// <summary>The panel of a weapon family just unlocked; it replaces the ending on screen.</summary>
@@ -147,7 +147,7 @@ public sealed partial class GameCanvas
         battleProgressBar.RectTransform.SizeDelta = new Vector2(0f, PROGRESS_HEIGHT);
         battleProgressBarMask.RectTransform.SizeDelta = new Vector2(PROGRESS_WIDTH, PROGRESS_MASK_HEIGHT);
         SetProgressText();
-        var game = GameManager.Instance;
+        var game = Instances.Require(GameManager.Instance);
         battleBossIcon.Sprite = game.GetBossInfo(game.currentLevel).Icon;
         ShowBossHealth(false);
     }

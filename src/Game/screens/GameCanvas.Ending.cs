@@ -21,7 +21,7 @@ public sealed partial class GameCanvas
     public IEnumerator ShowEndingCoroutine()
     {
         yield return new WaitForSeconds(ENDING_DELAY);
-        BuildEnding(GameManager.Instance.currentLevel);
+        BuildEnding(Instances.Require(GameManager.Instance).currentLevel);
     }
 
     /// <summary>Which section of its group of three <paramref name="level"/> is: 0, 1 or 2.</summary>
@@ -81,7 +81,7 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>The boss icon of tile <paramref name="index"/>: shown for this and later stages of the group that have a boss.</summary>
-    public void SetIcon(int index, int offset) => SetIcon(index, offset, GameManager.Instance.currentLevel);
+    public void SetIcon(int index, int offset) => SetIcon(index, offset, Instances.Require(GameManager.Instance).currentLevel);
 
     /// <summary>The conquest of one section, appended at the current end of <see cref="endingSequence"/>.</summary>
     public void LandSeq(int index)
@@ -110,7 +110,7 @@ public sealed partial class GameCanvas
 
     private void SetIcon(int index, int offset, int level)
     {
-        var info = GameManager.Instance.GetBossInfo(level + offset);
+        var info = Instances.Require(GameManager.Instance).GetBossInfo(level + offset);
         var boss = Boss(index);
         boss.SceneObject.SetActive(info.Has && offset >= 0);
         boss.Sprite = info.Icon;

@@ -6,7 +6,7 @@ namespace PlanetHex.Game;
 public sealed partial class GameCanvas
 {
     /// <summary>Shows the saved gold; affordability follows with the next upgrade refresh.</summary>
-    public void OnChangeGold() => battleGoldText.Content = string.Format("{0}", SaveManager.Instance.GetGold());
+    public void OnChangeGold() => battleGoldText.Content = string.Format("{0}", Instances.Require(SaveManager.Instance).GetGold());
 
     /// <summary>Refreshes the three upgrades (labels, colours, faces, coin icons) and the weapon hint.</summary>
     public void OnChangeUpgradeLevel()
@@ -38,15 +38,15 @@ public sealed partial class GameCanvas
     /// </summary>
     public bool ShowsWeaponHint()
     {
-        int level = GameManager.Instance.currentLevel;
-        var save = SaveManager.Instance;
+        int level = Instances.Require(GameManager.Instance).currentLevel;
+        var save = Instances.Require(SaveManager.Instance);
         return level - save.GetUpgradeLevel(UpgradeType.WEAPON) >= 4 && level <= 9 && CanAfford(UpgradeType.WEAPON);
     }
 
     /// <summary>The handler of an upgrade button: buys one level if the gold covers it; the press punch plays either way.</summary>
     public void UpgradeLevel(UpgradeType type)
     {
-        var save = SaveManager.Instance;
+        var save = Instances.Require(SaveManager.Instance);
         int cost = save.GetUpgradeCost(type);
         if (save.GetGold() >= cost)
         {
@@ -75,23 +75,31 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>The sound toggle: flips the saved flag, which shows its mark and saves.</summary>
-    public void SettingSound() => SaveManager.Instance.SetSounds(!SaveManager.Instance.GetSounds());
+    public void SettingSound()
+    {
+        var save = Instances.Require(SaveManager.Instance);
+        save.SetSounds(!save.GetSounds());
+    }
 
     /// <summary>The haptics toggle: flips the saved flag, which shows its mark and saves.</summary>
-    public void SettingHaptic() => SaveManager.Instance.SetHaptics(!SaveManager.Instance.GetHaptics());
+    public void SettingHaptic()
+    {
+        var save = Instances.Require(SaveManager.Instance);
+        save.SetHaptics(!save.GetHaptics());
+    }
 
     /// <summary>Shows or hides the start control; for screen animations.</summary>
     public void SetLobbyStart(bool value) => lobbyStartButton.SetActive(value);
 
     private static bool CanAfford(UpgradeType type)
     {
-        var save = SaveManager.Instance;
+        var save = Instances.Require(SaveManager.Instance);
         return save.GetGold() >= save.GetUpgradeCost(type);
     }
 
     private void ShowUpgrade(UpgradeType type, Text level, string levelColor, Text cost, Button button, string[] faces, Image coin)
     {
-        var save = SaveManager.Instance;
+        var save = Instances.Require(SaveManager.Instance);
         bool affordable = CanAfford(type);
         level.Content = string.Format("Level {0}", save.GetUpgradeLevel(type) + 1);
         level.Color = Util.ToColor(affordable ? levelColor : GREY, 1f);

@@ -105,7 +105,7 @@ public sealed partial class GameCanvas : Component
         lobbyUpgradeWeaponButton.OnClick.AddListener(() => UpgradeLevel(UpgradeType.WEAPON));
         lobbyUpgradeHealthButton.OnClick.AddListener(() => UpgradeLevel(UpgradeType.HEALTH));
 
-        var bus = Callback.Instance;
+        var bus = Instances.Require(Callback.Instance);
         bus.SetListener(CallbackType.ON_CHANGE_GAMESTATE, OnChangeState, SceneObject);
         bus.SetListener(CallbackType.ON_CHANGE_GOLD, OnChangeGold, SceneObject);
         bus.SetListener(CallbackType.ON_TILESET_OCCUPATION, OnOccupation, SceneObject);
@@ -131,7 +131,7 @@ public sealed partial class GameCanvas : Component
     /// <summary>The screen switch, on every announced game state.</summary>
     public void OnChangeState()
     {
-        switch (GameManager.Instance.State)
+        switch (Instances.Require(GameManager.Instance).State)
         {
             case GameState.LOBBY:
                 battleScreen.SetActive(false);
@@ -142,7 +142,7 @@ public sealed partial class GameCanvas : Component
                 newWeaponScreen.SetActive(false);
                 OnChangeUpgradeLevel();
                 if (lobbyStageText is not null)
-                    lobbyStageText.Content = string.Format("STAGE {0}", GameManager.Instance.currentLevel);
+                    lobbyStageText.Content = string.Format("STAGE {0}", Instances.Require(GameManager.Instance).currentLevel);
                 break;
             case GameState.INTRO:
                 startWeaponScreen.SetActive(false);

@@ -55,6 +55,12 @@ public static partial class GameCanvasLayout
         canvas.battleBossIcon = Ui.Image(boss, "Icon", "boss", Anchors.Left, new Vector2(110f, 110f), new Vector2(0f, 0f), raycastTarget: false);
         boss.SetActive(false);
 
+        // What a pedestal gave, under the bars.
+        var taken = Ui.Node(battle, "Taken", Anchors.Top, new Vector2(900f, 120f), new Vector2(0f, -420f)).SceneObject;
+        Back(taken, new Vector2(700f, 110f), PanelColor);
+        canvas.battleTakenText = Ui.Text(taken, "Text", "", 64f, Anchors.Stretch, Vector2.Zero, color: Gold, bold: true);
+        taken.SetActive(false);
+
         var restart = Ui.Button(battle, "Restart", "button_purple", Anchors.TopRight, new Vector2(200f, 110f),
             position: new Vector2(-30f, -40f));
         restart.TargetGraphic!.Color = new Color(0.8f, 0.8f, 0.85f);

@@ -40,6 +40,7 @@ public static class UnitTemplates
         Resources.RegisterTemplate(BONUS, () => BuildEnemy("Bonus", UnitEnemy.EnemyType.BONUS, false, 0.8f, BonusColor, "Icon/Gem"));
         Resources.RegisterTemplate(SUB_BOSS, () => BuildEnemy("SubBoss", UnitEnemy.EnemyType.SUB_BOSS, false, 2.2f, SubBossColor, "Icon/Boss"));
         Resources.RegisterTemplate(MAIN_BOSS, () => BuildEnemy("MainBoss", UnitEnemy.EnemyType.MAIN_BOSS, false, 3f, MainBossColor, "Icon/Boss"));
+        BossTemplates.RegisterEffects();
         Resources.RegisterTemplate(UnitEnemy.DROP_GEM, BuildDropGem);
         Resources.RegisterTemplate(DropObject.ACQUIRE_GEM, BuildAcquireGem);
         for (int k = 1; k <= 3; k++)
@@ -83,6 +84,11 @@ public static class UnitTemplates
         enemy.isHolding = holding;
         enemy.enemyIcon = icon;
         enemy.bossType = type == UnitEnemy.EnemyType.MAIN_BOSS ? UnitEnemy.BossType.MAGIC : UnitEnemy.BossType.SWORD;
+        if (enemy.IsBoss())
+        {
+            BossFigure(enemy, size, type == UnitEnemy.EnemyType.MAIN_BOSS);
+            return obj;
+        }
         enemy.modelArmature = Figure(enemy, color, size, withWeapon: holding);
         if (type == UnitEnemy.EnemyType.NORMAL && !holding)
         {
@@ -90,15 +96,23 @@ public static class UnitTemplates
             Model.Part(enemy.modelArmature, "Horn L", PrimitiveKind.Cone, "#3B2030", new Vector3(-0.5f, 5.2f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
             Model.Part(enemy.modelArmature, "Horn R", PrimitiveKind.Cone, "#3B2030", new Vector3(0.5f, 5.2f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
         }
-        if (enemy.IsBoss())
-        {
-            Model.Part(enemy.modelArmature, "Crown", PrimitiveKind.Cylinder, "#FFD23F", new Vector3(0f, 5.3f, 0f), new Vector3(1.2f, 0.5f, 1.2f));
-        }
         return obj;
     }
 
-    // Body, head, and a hand-held weapon whose muzzle is the bullet point (unarmed figures keep the muzzle at the chest).
-    private static SceneObject Figure(UnitBase unit, string color, float size, bool withWeapon)
+    // A boss: the body of each boss kind under one model, the sword's shown until the boss starts as its own kind.
+    private static void BossFigure(UnitEnemy boss, float size, bool main)
+    {
+        Body(boss, size);
+        var model = new SceneObject("Model", boss.SceneObject);
+        model.Transform.LocalScale = new Vector3(size);
+        boss.modelArmature = model;
+        boss.bossMuzzles = BossTemplates.BuildBodies(model, main);
+        boss.bulletTransform = boss.bossMuzzles[0];
+        boss.render = model.Find(BossTemplates.KindBodies[0] + "/Body")!.GetComponent<MeshRenderer>();
+    }
+
+    // Animator, body, agent and the column the shots touch.
+    private static void Body(UnitBase unit, float size)
     {
         var root = unit.SceneObject;
         unit.anim = root.AddComponent<Animator>();
@@ -111,6 +125,13 @@ public static class UnitTemplates
         var body = root.AddComponent<BoxCollider>();
         body.Center = new Vector3(0f, 2.2f * size, 0f);
         body.Size = new Vector3(3.2f * size, 2f * TERRACE_REACH, 3.2f * size);
+    }
+
+    // Body, head, and a hand-held weapon whose muzzle is the bullet point (unarmed figures keep the muzzle at the chest).
+    private static SceneObject Figure(UnitBase unit, string color, float size, bool withWeapon)
+    {
+        var root = unit.SceneObject;
+        Body(unit, size);
         var model = new SceneObject("Model", root);
         model.Transform.LocalScale = new Vector3(size);
         unit.render = Model.Part(model, "Body", PrimitiveKind.Capsule, color, new Vector3(0f, 2f, 0f), new Vector3(2f, 1.5f, 2f));

@@ -13,9 +13,8 @@ public static class CombatHud
     {
         get
         {
-            var game = GameManager.Instance;
-            if (EngineObject.IsMissing(game) || EngineObject.IsMissing(game.gameCanvas)) return null;
-            return game.gameCanvas;
+            var canvas = GameManager.Instance?.gameCanvas;
+            return EngineObject.IsMissing(canvas) ? null : canvas;
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     public void OnPointerDown(PointerEventData eventData)
     {
         var player = PlayerManager.Instance;
-        if (EngineObject.IsMissing(player) || !player.SceneObject.ActiveInHierarchy) return;
+        if (player is null || !player.SceneObject.ActiveInHierarchy) return;
         down = true;
         if (stickPad is null) return;
         stickPad.SceneObject.SetActive(true);
@@ -46,7 +46,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
 
     protected override void Update()
     {
-        if (GameManager.Instance.State != GameState.GAME)
+        if (GameManager.Instance?.State != GameState.GAME)
         {
             stickValue = Vector2.Zero;
             keysSteering = false;
@@ -99,7 +99,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     {
         var camera = UnitBase.MainCamera();
         var player = PlayerManager.Instance;
-        if (point is null || camera is null || EngineObject.IsMissing(player)) return;
+        if (point is null || camera is null || player is null) return;
         var world = player.Transform.Position + new Vector3(stickValue.X, 0f, stickValue.Y) * POINT_DISTANCE;
         var screen = camera.WorldToScreenPoint(world);
         var rect = point.GetComponent<RectTransform>();

@@ -17,9 +17,9 @@ public static class PlayerHud
     public static void Build(PlayerManager player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        var game = GameManager.Instance;
-        if (EngineObject.IsMissing(game) || EngineObject.IsMissing(game.gameCanvas)) return;
-        var root = game.gameCanvas.SceneObject;
+        var canvas = GameManager.Instance?.gameCanvas;
+        if (EngineObject.IsMissing(canvas)) return;
+        var root = canvas!.SceneObject;
 
         var area = Ui.Panel(root, "Joystick", Anchors.Stretch, Vector2.Zero, new Color(1f, 1f, 1f, 0f));
         area.Transform.SetAsFirstSibling();
@@ -38,7 +38,7 @@ public static class PlayerHud
         joystick.point = point.SceneObject;
         player.joystick = joystick;
 
-        var centre = Ui.Node(game.gameCanvas.battleScreen, "Guide", Anchors.Center, Vector2.Zero);
+        var centre = Ui.Node(canvas.battleScreen, "Guide", Anchors.Center, Vector2.Zero);
         var arrow = Ui.Image(centre.SceneObject, "Arrow", "arrow", Anchors.Center, new Vector2(90f, 90f),
             color: Color.FromHtml("#F7B731", 1f), raycastTarget: false);
         var follow = arrow.SceneObject.AddComponent<FollowUI>();

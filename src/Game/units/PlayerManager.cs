@@ -20,7 +20,10 @@ public sealed class PlayerManager : UnitBase
     public const float HEALTH_BAR_HEIGHT = 26f;
     public const string REWARD_ICON = "Icon/Reward";
 
-    public static PlayerManager Instance { get; private set; } = null!;
+    private static readonly InstanceSlot<PlayerManager> slot = new();
+
+    /// <summary>The scene's PlayerManager, or null when there is none.</summary>
+    public static PlayerManager? Instance => slot.Current;
 
     public Joystick? joystick;
 
@@ -41,12 +44,9 @@ public sealed class PlayerManager : UnitBase
     // Steering set straight on the player (tests, and before a joystick exists); the joystick wins when it steers.
     private Vector2 directStick;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => slot.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null!;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     // Only arms the set-up: the lobby switches the player off, and every later activation sets it up.
     protected override void Start()
@@ -58,7 +58,7 @@ public sealed class PlayerManager : UnitBase
     protected override void OnEnable()
     {
         if (!firstInit) return;
-        var save = SaveManager.Instance;
+        var save = Instances.Require(SaveManager.Instance);
         maxHealth = save.upgradeHealthLevel * 10 + BASE_HEALTH;
         weaponData.Ratio = save.upgradeWeaponLevel * 0.5f + 1f;
         weaponData.Level = 1;
@@ -74,14 +74,15 @@ public sealed class PlayerManager : UnitBase
         HealthUpdate(false);
         AgentReEnable();
         int colleagues = save.upgradeColleagueLevel + 2;
-        for (int i = 0; i < colleagues; i++) GameManager.Instance.DropColleague(Vector3.Zero);
+        var game = Instances.Require(GameManager.Instance);
+        for (int i = 0; i < colleagues; i++) game.DropColleague(Vector3.Zero);
     }
 
     protected override void OnDisable() => StopCoolDown();
 
     protected override void Update()
     {
-        if (GameManager.Instance.State != GameState.GAME || isDeath) return;
+        if (GameManager.Instance?.State != GameState.GAME || isDeath) return;
         var stick = GetStickValue();
         MoveNormal(new Vector3(stick.X, 0f, stick.Y), !inRange);
         anim?.SetFloat("Move Speed", stick.Length());
@@ -132,7 +133,7 @@ public sealed class PlayerManager : UnitBase
     public override void TakeDamage(DamageData data)
     {
         if (HapticsOn()) Haptics.Failure();
-        if (GameManager.Instance.ColleagueShield()) return;
+        if (GameManager.Instance?.ColleagueShield() == true) return;
         base.TakeDamage(data);
         HealthUpdate(true);
     }
@@ -177,9 +178,9 @@ public sealed class PlayerManager : UnitBase
 
     public IEnumerator DeathLobby()
     {
-        CameraManager.Instance.ActionCamChange(CameraType.DEATH, 0.5f, CameraBlendStyle.EaseOut);
+        CameraManager.Instance?.ActionCamChange(CameraType.DEATH, 0.5f, CameraBlendStyle.EaseOut);
         yield return new WaitForSeconds(DEATH_LOBBY_TIME);
-        GameManager.Instance.LoadLobby(true, 0);
+        GameManager.Instance?.LoadLobby(true, 0);
     }
 
     // Every 0.1 s: the nearest enemy; an attack when it is in range, on screen and the weapon has cooled down.
@@ -188,10 +189,9 @@ public sealed class PlayerManager : UnitBase
         var tick = new WaitForSeconds(ACTION_PERIOD);
         while (true)
         {
-            var registry = TileManager.Instance;
-            targetEnemy = EngineObject.IsMissing(registry) ? null : registry!.FindNearestEnemy(this, false);
+            targetEnemy = TileManager.Instance?.FindNearestEnemy(this, false);
             inRange = CheckAttackRange(targetEnemy, FrustumType.TARGET);
-            if (inRange && GameManager.Instance.State == GameState.GAME && weaponReady)
+            if (inRange && GameManager.Instance?.State == GameState.GAME && weaponReady)
             {
                 yield return AttackWithCoolDown(targetEnemy!);
             }
@@ -213,7 +213,7 @@ public sealed class PlayerManager : UnitBase
     private void GuideArrow()
     {
         var registry = TileManager.Instance;
-        if (EngineObject.IsMissing(registry) || registry!.AnyInFrustumEnemy())
+        if (registry is null || registry.AnyInFrustumEnemy())
         {
             ShowArrow(null, null);
             return;

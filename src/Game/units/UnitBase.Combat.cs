@@ -36,14 +36,13 @@ public abstract partial class UnitBase
     }
 
     /// <summary>Whether the haptics setting is on (off without saved settings, as in bare world scenes).</summary>
-    public static bool HapticsOn() => !EngineObject.IsMissing(SaveManager.Instance) && SaveManager.Instance.haptics;
+    public static bool HapticsOn() => SaveManager.Instance?.haptics == true;
 
     /// <summary>The director's main camera, or the scene's main camera without a director.</summary>
     public static Camera? MainCamera()
     {
-        var director = CameraManager.Instance;
-        if (!EngineObject.IsMissing(director) && !EngineObject.IsMissing(director.mainCamera)) return director.mainCamera;
-        return Camera.Main;
+        var directed = CameraManager.Instance?.mainCamera;
+        return EngineObject.IsMissing(directed) ? Camera.Main : directed;
     }
 
     /// <summary>One attack on <paramref name="target"/> with the equipped weapon, by its mechanism.</summary>
@@ -103,7 +102,7 @@ public abstract partial class UnitBase
 
     private static Projectile SpawnProjectile(string path)
     {
-        var pool = ObjectPool.Instance;
+        var pool = Instances.Require(ObjectPool.Instance);
         var obj = pool.GetPool(path, pool.GetPoolTempRoot().Transform);
         return obj.GetComponent<Projectile>() ?? throw new ContentException(path, null, "expected a template with a Projectile component");
     }
@@ -114,11 +113,10 @@ public abstract partial class UnitBase
         Trigger(item);
         var targetPos = target.Transform.Position;
         StartRoutine(DelayDamage.Delay(targetPos, weaponData, this));
-        var pool = ObjectPool.Instance;
-        var marker = pool.GetPool(s.PlaceEffectPath, pool.GetPoolTempRoot().Transform);
+        var pool = Instances.Require(ObjectPool.Instance);
+        var marker = pool.GetPool(s.PlaceEffectPath, pool.GetPoolTempRoot().Transform, MuzzlePosition(), Quaternion.Identity);
         var body = marker.GetComponentInChildren<Renderer>();
         float halfHeight = body is null ? 0f : body.Bounds.Extents.Y;
-        marker.Transform.Position = MuzzlePosition();
         marker.Transform.JumpTo(targetPos + new Vector3(0f, halfHeight, 0f), 10f, 1, s.DelayTime / 5f).SetEase(Ease.Linear);
         pool.AddPool(marker, s.DelayTime);
     }

@@ -61,11 +61,11 @@ public sealed class UnitColleague : UnitBase
         StopRoutine(actionCoroutine);
         actionCoroutine = StartRoutine(ActionCoroutine());
         weaponReady = true;
-        var gm = GameManager.Instance;
+        var gm = Instances.Require(GameManager.Instance);
         int i = gm.FindColleagueIndex(this);
         if (i >= 0)
         {
-            var player = PlayerManager.Instance;
+            var player = Instances.Require(PlayerManager.Instance);
             MoveWarp(pos == Vector3.Zero ? player.Transform.Position + HexagonPosition(i) : gm.GetSafePosition(pos));
         }
         render?.Material.SetColor(ToonProperties.MainColor, defaultColor);
@@ -76,9 +76,10 @@ public sealed class UnitColleague : UnitBase
 
     protected override void Update()
     {
-        if (GameManager.Instance.State != GameState.GAME || isDeath) return;
+        var gm = GameManager.Instance;
         var player = PlayerManager.Instance;
-        int i = GameManager.Instance.FindColleagueIndex(this);
+        if (gm?.State != GameState.GAME || player is null || isDeath) return;
+        int i = gm.FindColleagueIndex(this);
         if (i >= 0) MoveFormation(HexagonPosition(i), player.Transform.Position, !player.IsHold());
         anim?.SetFloat("Move Speed", player.GetJoystickRatio());
         if (attackRange && !EngineObject.IsMissing(target)) Look(target!.Transform.Position - Transform.Position, 0.2f);
@@ -105,13 +106,13 @@ public sealed class UnitColleague : UnitBase
     /// <summary>Half the player's damage ratio per level, at the player's weapon level.</summary>
     public void UpdateWeaponData()
     {
-        var own = PlayerManager.Instance.weaponData;
+        var own = Instances.Require(PlayerManager.Instance).weaponData;
         weaponData.Ratio = own.Ratio * 0.5f * level;
         weaponData.Level = own.Level;
     }
 
     /// <summary>Twice the player's speed, so the crew keeps up.</summary>
-    public void UpdateMoveSpeed() => ChangeMoveSpeed(PlayerManager.Instance.speed * 2f);
+    public void UpdateMoveSpeed() => ChangeMoveSpeed(Instances.Require(PlayerManager.Instance).speed * 2f);
 
     /// <summary>The formation offset of slot <paramref name="index"/> in world axes; none past the eighteenth.</summary>
     public static Vector3 HexagonPosition(int index)
@@ -123,7 +124,7 @@ public sealed class UnitColleague : UnitBase
     }
 
     /// <summary>A colleague has no health of its own in play: the hit goes to the player.</summary>
-    public override void TakeDamage(DamageData data) => PlayerManager.Instance.TakeDamage(data);
+    public override void TakeDamage(DamageData data) => PlayerManager.Instance?.TakeDamage(data);
 
     /// <summary>Dies in the player's place: greys, shrinks away after 3 s and switches itself off.</summary>
     public override void Death()
@@ -150,10 +151,9 @@ public sealed class UnitColleague : UnitBase
         var period = new WaitForSeconds(weaponData.Item?.PrepareTime ?? 1f);
         while (true)
         {
-            if (GameManager.Instance.State == GameState.GAME)
+            if (GameManager.Instance?.State == GameState.GAME)
             {
-                var registry = TileManager.Instance;
-                target = EngineObject.IsMissing(registry) ? null : registry!.FindNearestEnemy(this, false);
+                target = TileManager.Instance?.FindNearestEnemy(this, false);
                 attackRange = CheckAttackRange(target, FrustumType.TARGET);
                 if (attackRange && weaponReady)
                 {

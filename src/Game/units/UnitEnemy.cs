@@ -9,7 +9,7 @@ namespace PlanetHex.Game;
 /// with a one-step chain), patrolling, chasing and striking the nearest of the player's side, the hit flash and
 /// critical numbers, its gold and its death, which reports to its tileset so the last death captures it.
 /// </summary>
-public sealed class UnitEnemy : UnitBase
+public sealed partial class UnitEnemy : UnitBase
 {
     public enum EnemyType
     {
@@ -58,6 +58,7 @@ public sealed class UnitEnemy : UnitBase
     public int patrolIndex;
     public Vector3 startPosition;
     public BossType bossType;
+    public List<BossPattern> bossPatterns = new();
     public int bossIndex;
     public bool lookHold;
     public bool attackRange;
@@ -70,6 +71,7 @@ public sealed class UnitEnemy : UnitBase
 
     protected override void Start()
     {
+        if (IsBoss()) DressBoss();
         UnitStart();
         patrolIndex = 0;
         bossIndex = 0;
@@ -80,7 +82,7 @@ public sealed class UnitEnemy : UnitBase
         SetWeapon(item);
         if (IsBoss())
         {
-            bossCoroutine = StartRoutine(BossCoroutine());
+            StartBoss();
             CombatHud.ShowBossHealth(true);
             CombatHud.SetBossHealth(1f, false);
             anim?.SetInteger("Boss Type", (int)bossType);
@@ -93,8 +95,7 @@ public sealed class UnitEnemy : UnitBase
         }
         ChangeMoveSpeed(CalcMoveSpeed());
         ChangeMaxHealth(CalcMaxHealth());
-        var player = PlayerManager.Instance;
-        if (!EngineObject.IsMissing(player)) Look(player.Transform.Position - Transform.Position, 1f);
+        if (PlayerManager.Instance is { } player) Look(player.Transform.Position - Transform.Position, 1f);
     }
 
     private void StartFighting()
@@ -106,8 +107,8 @@ public sealed class UnitEnemy : UnitBase
 
     protected override void Update()
     {
-        if (isDeath || !aggro || lookHold || !PlayerAlive()) return;
-        Look(PlayerManager.Instance.Transform.Position - Transform.Position, 0.2f);
+        if (isDeath || !aggro || lookHold || LivePlayer() is not { } player) return;
+        Look(player.Transform.Position - Transform.Position, 0.2f);
     }
 
     public EnemyType GetEnemyType() => enemyType;
@@ -132,9 +133,9 @@ public sealed class UnitEnemy : UnitBase
     /// <remarks>Level 1 without a game manager, as in bare world scenes.</remarks>
     public float CalcMaxHealth()
     {
-        var game = Live.Game;
+        var game = GameManager.Instance;
         return CalcMaxHealth(enemyType, game?.currentLevel ?? 1, game?.GetColleagueCount() ?? 0,
-            EngineObject.IsMissing(SaveManager.Instance) ? 0 : SaveManager.Instance.upgradeWeaponLevel);
+            SaveManager.Instance?.upgradeWeaponLevel ?? 0);
     }
 
     /// <summary>Maximum health of a <paramref name="type"/> at level <paramref name="l"/> with <paramref name="c"/> colleagues and lobby weapon level <paramref name="w"/>.</summary>
@@ -213,8 +214,7 @@ public sealed class UnitEnemy : UnitBase
         float rx = Rng.Range(-w, w);
         float ry = Rng.Range(0f, 5f);
         int k = Rng.Range(1, 4);
-        var pool = ObjectPool.Instance;
-        if (EngineObject.IsMissing(pool)) return;
+        if (ObjectPool.Instance is not { } pool) return;
         var popup = pool.GetPool(string.Format(CRITICAL, k), CombatHud.CriticalRoot());
         var camera = MainCamera();
         var rect = popup.GetComponent<RectTransform>();
@@ -237,7 +237,7 @@ public sealed class UnitEnemy : UnitBase
     {
         int n = TileManager.Instance?.tileAllEnemyCount ?? 0;
         int count = Rng.Range(1, DROP_COUNT + 1);
-        int each = DropEach(n, Live.Game?.currentLevel ?? 1, count, enemyType == EnemyType.BONUS);
+        int each = DropEach(n, GameManager.Instance?.currentLevel ?? 1, count, enemyType == EnemyType.BONUS);
         var list = new List<DropData>(count);
         for (int i = 0; i < count; i++) list.Add(new DropData(DropType.GOLD, each));
         return list;
@@ -266,9 +266,9 @@ public sealed class UnitEnemy : UnitBase
         if (IsBoss()) CombatHud.ShowBossHealth(false);
         var pool = ObjectPool.Instance;
         var registry = TileManager.Instance;
-        foreach (var drop in EngineObject.IsMissing(pool) ? new List<DropData>() : GetDropItem())
+        foreach (var drop in pool is null ? new List<DropData>() : GetDropItem())
         {
-            if (drop.Type != DropType.GOLD) continue;
+            if (drop.Type != DropType.GOLD || pool is null) continue;
             var gem = pool.GetPool(DROP_GEM, pool.GetPoolTempRoot().Transform).GetComponent<DropObject>();
             if (gem is null) continue;
             gem.Init(drop, Transform.Position);
@@ -276,7 +276,7 @@ public sealed class UnitEnemy : UnitBase
         }
         StopRoutine(actionCoroutine);
         StopRoutine(detectCoroutine);
-        StopRoutine(bossCoroutine);
+        StopBoss();
         StopRoutine(patrolCoroutine);
         baseTileSet?.DeathEnemy(this);
         Transform.ScaleTo(0f, 0.5f).SetDelay(1.5f).SetEase(Ease.InBack).OnComplete(() => SceneObject.SetActive(false));
@@ -290,13 +290,11 @@ public sealed class UnitEnemy : UnitBase
         }
     }
 
-    private static bool PlayerAlive()
-    {
-        var player = PlayerManager.Instance;
-        return !EngineObject.IsMissing(player) && !player.IsDeath();
-    }
+    private static bool PlayerAlive() => LivePlayer() is not null;
 
-    private static bool Playing() => Live.Game?.State == GameState.GAME;
+    private static PlayerManager? LivePlayer() => PlayerManager.Instance is { } player && !player.IsDeath() ? player : null;
+
+    private static bool Playing() => GameManager.Instance?.State == GameState.GAME;
 
     // Every 0.5 s until it notices the player closer than 40.
     private IEnumerator DetectCoroutine()
@@ -305,8 +303,8 @@ public sealed class UnitEnemy : UnitBase
         while (true)
         {
             yield return tick;
-            if (!aggro && Playing() && PlayerAlive() &&
-                Vector3.Distance(PlayerManager.Instance.Transform.Position, Transform.Position) < AGGRO_RANGE)
+            if (!aggro && Playing() && LivePlayer() is { } player &&
+                Vector3.Distance(player.Transform.Position, Transform.Position) < AGGRO_RANGE)
             {
                 Aggro(true);
                 yield break;
@@ -345,12 +343,13 @@ public sealed class UnitEnemy : UnitBase
         yield return new WaitForSeconds(Rng.Range(0.2f, 0.7f));
         while (true)
         {
-            if (!aggro || !Playing() || !PlayerAlive())
+            var game = GameManager.Instance;
+            var nearest = aggro && game?.State == GameState.GAME && PlayerAlive() ? game.FindNearestPlayer(this) : null;
+            if (nearest is null)
             {
                 yield return wait;
                 continue;
             }
-            var nearest = GameManager.Instance.FindNearestPlayer(this);
             attackRange = CheckAttackRange(nearest, FrustumType.SELF);
             if (attackRange && enemyType != EnemyType.BONUS)
             {
@@ -366,13 +365,5 @@ public sealed class UnitEnemy : UnitBase
             }
             yield return wait;
         }
-    }
-
-    // The boss's script of patterns comes with the bosses' own behaviour; a boss without one holds its ground and is
-    // fought down where it stands.
-    private IEnumerator BossCoroutine()
-    {
-        var wait = new WaitForSeconds(1f);
-        while (true) yield return wait;
     }
 }

@@ -9,17 +9,13 @@ internal static class AreaQuery
     /// <summary>Every registered enemy at most <paramref name="range"/> from <paramref name="pos"/>; none once the stage is gone.</summary>
     public static void EnemiesInRange(Vector3 pos, float range, List<UnitBase> into)
     {
-        var registry = TileManager.Instance;
-        if (EngineObject.IsMissing(registry)) return;
-        registry!.FindInRangeEnemy(pos, range, into);
+        TileManager.Instance?.FindInRangeEnemy(pos, range, into);
     }
 
     /// <summary>Every registered enemy other than <paramref name="unit"/> at most <paramref name="range"/> from it.</summary>
     public static void EnemiesInRange(UnitBase unit, float range, List<UnitBase> into)
     {
-        var registry = TileManager.Instance;
-        if (EngineObject.IsMissing(registry)) return;
-        registry!.FindInRangeEnemy(unit, range, into);
+        TileManager.Instance?.FindInRangeEnemy(unit, range, into);
     }
 
     /// <summary>
@@ -35,9 +31,9 @@ internal static class AreaQuery
             foreach (var victim in victims) victim.TakeDamage(item.Damage(level, ratio));
             UnitBuffer.Return(victims);
         }
-        else if (GameManager.Instance.CheckPlayerInDistance(pos, radius))
+        else if (GameManager.Instance?.CheckPlayerInDistance(pos, radius) == true)
         {
-            PlayerManager.Instance.TakeDamage(item.Damage(level, ratio));
+            PlayerManager.Instance?.TakeDamage(item.Damage(level, ratio));
         }
     }
 }

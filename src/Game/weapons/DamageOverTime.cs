@@ -29,7 +29,7 @@ public static class DamageOverTime
             var setting = data.Item!.DOTSetting;
             if (wait is null || wait.Seconds != setting.IntervalTime) wait = new WaitForSeconds(setting.IntervalTime);
             yield return wait;
-            if (EngineObject.IsMissing(TileManager.Instance)) yield break;
+            if (TileManager.Instance is null) yield break;
             Tick(weaponObj.Transform.Position, data, playerSide);
         }
     }
@@ -46,7 +46,7 @@ public static class DamageOverTime
     {
         ArgumentNullException.ThrowIfNull(data);
         var setting = data.Item!.DOTSetting;
-        var pool = ObjectPool.Instance;
+        var pool = Instances.Require(ObjectPool.Instance);
 
         var dummy = pool.GetPool(DOT_DUMMY_PATH, null);
         dummy.Transform.Position = pos;
@@ -54,8 +54,7 @@ public static class DamageOverTime
         pool.AddPool(dummy, setting.Duration);
 
         if (setting.PlaceEffect.Length == 0) return;
-        var effect = pool.GetPool(setting.PlaceEffect, pool.GetPoolTempRoot().Transform);
-        effect.Transform.Position = pos;
+        var effect = pool.GetPool(setting.PlaceEffect, pool.GetPoolTempRoot().Transform, pos, Quaternion.Identity);
         var particles = effect.GetComponentInChildren<ParticleEffect>(includeInactive: true);
         pool.AddPool(effect, 1.5f * (particles?.Duration ?? 0f));
     }

@@ -21,12 +21,12 @@ public static class DelayDamage
         // The strike that lands is the one announced, even if the attacker changes weapon meanwhile.
         var item = data.Item!;
         var setting = item.DelaySetting;
-        var pool = ObjectPool.Instance;
+        var pool = Instances.Require(ObjectPool.Instance);
         Draw2DMesh.DrawCircle(setting.DelayTime, pos, setting.Radius, WARNING, pool.GetPoolTempRoot());
         yield return new WaitForSeconds(setting.DelayTime);
 
         if (setting.TimeoutEffectPath.Length > 0) PooledEffect.Play(setting.TimeoutEffectPath, null, pos, Quaternion.Identity);
-        if (setting.TimeoutSFX.Length > 0) SoundManager.Instance.PlaySFX(setting.TimeoutSFX, SoundManager.SFX_VOLUME);
+        if (setting.TimeoutSFX.Length > 0) SoundManager.Instance?.PlaySFX(setting.TimeoutSFX, SoundManager.SFX_VOLUME);
 
         AreaQuery.StrikeCircle(pos, setting.Radius, WeaponSide.IsPlayerSide(self), item, data.Level, data.Ratio * item.DOTSetting.DamagePercent);
     }

@@ -18,9 +18,8 @@ internal static class PooledEffect
     /// <summary>Shows a pooled particle effect at <paramref name="position"/> and returns it to the pool when it has played.</summary>
     public static void Play(string path, Platform.Transform? parent, Vector3 position, Quaternion rotation)
     {
-        var pool = ObjectPool.Instance;
-        var effect = pool.GetPool(path, parent);
-        effect.Transform.SetPositionAndRotation(position, rotation);
+        var pool = Instances.Require(ObjectPool.Instance);
+        var effect = pool.GetPool(path, parent, position, rotation);
         pool.AddPool(effect, MainDuration(effect));
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class Projectile
         if (!WeaponSide.IsDead(self))
         {
             var position = Transform.Position;
-            if (hitSFX.Length > 0) SoundManager.Instance.PlaySFX(hitSFX, SoundManager.SFX_VOLUME);
+            if (hitSFX.Length > 0) SoundManager.Instance?.PlaySFX(hitSFX, SoundManager.SFX_VOLUME);
             if (hitPrefab is not null)
             {
                 var rotation = target is null
@@ -54,7 +54,7 @@ public sealed partial class Projectile
         {
             // The player may have taken the direct hit already; the splash hits it again.
             var player = PlayerManager.Instance;
-            if (!EngineObject.IsMissing(player) && Vector3.Distance(player.Transform.Position, position) <= splash.Range)
+            if (player is not null && Vector3.Distance(player.Transform.Position, position) <= splash.Range)
                 player.TakeDamage(item.Damage(data.Level, ratio));
         }
     }

@@ -109,11 +109,11 @@ public sealed partial class Projectile : Component, IObjectPoolClean, ITriggerHa
         this.data = data;
         this.target = target;
         this.self = self;
-        if (shotSFX.Length > 0) SoundManager.Instance.PlaySFX(shotSFX, SoundManager.SFX_VOLUME);
+        if (shotSFX.Length > 0) SoundManager.Instance?.PlaySFX(shotSFX, SoundManager.SFX_VOLUME);
         var item = data.Item!;
         if (item.EnableDOT && item.DOTSetting.EventType == DOTEventType.LIFETIME)
             StartRoutine(DamageOverTime.LifeTime(SceneObject, data, self));
-        poolCoroutine = ObjectPool.Instance.AddPool(SceneObject, item.ProjectileSetting.LifeTime);
+        poolCoroutine = Instances.Require(ObjectPool.Instance).AddPool(SceneObject, item.ProjectileSetting.LifeTime);
         init = true;
     }
 
@@ -161,12 +161,13 @@ public sealed partial class Projectile : Component, IObjectPoolClean, ITriggerHa
     /// <summary>Stops the pending timed return and gives the projectile back to its pool now.</summary>
     public void Clean()
     {
+        var pool = Instances.Require(ObjectPool.Instance);
         if (poolCoroutine is not null)
         {
-            ObjectPool.Instance.StopRoutine(poolCoroutine);
+            pool.StopRoutine(poolCoroutine);
             poolCoroutine = null;
         }
-        ObjectPool.Instance._AddPool(SceneObject);
+        pool._AddPool(SceneObject);
     }
 
     protected override void OnDisable()

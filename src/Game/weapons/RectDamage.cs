@@ -20,8 +20,8 @@ public static class RectDamage
         var candidates = UnitBuffer.Rent();
         if (self.GetType() == typeof(UnitEnemy))
         {
-            if (!EngineObject.IsMissing(PlayerManager.Instance)) candidates.Add(PlayerManager.Instance);
-            foreach (var colleague in GameManager.Instance.colleagueList) candidates.Add(colleague);
+            if (PlayerManager.Instance is { } player) candidates.Add(player);
+            foreach (var colleague in GameManager.Instance?.colleagueList ?? []) candidates.Add(colleague);
         }
         else
         {

@@ -20,11 +20,11 @@ public sealed class ArrowObject : TileObject
             arrowSeq.Append(arrow.LocalMoveTo(new Vector3(0f, 0.1f, 5f), 0.5f).SetEase(Ease.OutCirc));
             arrowSeq.SetLoops(-1, LoopType.Restart).SetTarget(arrowObject);
         }
-        Live.Bus?.SetListener(CallbackType.ON_CHANGE_GAMESTATE, OnChangeGameState, SceneObject);
+        Callback.Instance?.SetListener(CallbackType.ON_CHANGE_GAMESTATE, OnChangeGameState, SceneObject);
     }
 
     public void OnChangeGameState()
     {
-        if (Live.Game?.State == GameState.OUTRO) SceneObject.SetActive(false);
+        if (GameManager.Instance?.State == GameState.OUTRO) SceneObject.SetActive(false);
     }
 }

@@ -20,9 +20,7 @@ public static class DistanceOrder
     /// </summary>
     public static Vector3 PlayerPosition()
     {
-        var player = PlayerManager.Instance;
-        if (!EngineObject.IsMissing(player)) return player!.Transform.Position;
-        return StandInPlayer;
+        return PlayerManager.Instance?.Transform.Position ?? StandInPlayer;
     }
 
     /// <summary>Lasts for the scene it was set in, so one host's stand-in never leaks into the next host's world.</summary>

@@ -50,7 +50,7 @@ public sealed class DropObject : Component
         var carried = data;
         var pool = ObjectPool.Instance;
         TileManager.Instance?.RemoveDrop(this);
-        if (EngineObject.IsMissing(pool))
+        if (pool is null)
         {
             // A world without the game's managers (its own tests): the gem just leaves the map.
             SceneObject.SetActive(false);
@@ -72,7 +72,7 @@ public sealed class DropObject : Component
         var goal = goldIcon is null ? icon.Transform.Position : goldIcon.Position;
         icon.Transform.JumpTo(goal, 5f, 1, time).OnComplete(() =>
         {
-            if (carried is not null && carried.Type == DropType.GOLD) SaveManager.Instance.AddGold(carried.Count);
+            if (carried is not null && carried.Type == DropType.GOLD) SaveManager.Instance?.AddGold(carried.Count);
             pool.AddPool(icon, 0f);
         });
     }

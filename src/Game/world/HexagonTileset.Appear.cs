@@ -43,7 +43,7 @@ public sealed partial class HexagonTileset
         {
             if (enemy.GetEnemyType() is UnitEnemy.EnemyType.SUB_BOSS or UnitEnemy.EnemyType.MAIN_BOSS)
             {
-                Live.Cameras?.ActionCamChange(CameraType.BOSS, 0.5f, CameraBlendStyle.EaseOut);
+                CameraManager.Instance?.ActionCamChange(CameraType.BOSS, 0.5f, CameraBlendStyle.EaseOut);
                 break;
             }
         }

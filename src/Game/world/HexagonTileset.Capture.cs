@@ -31,7 +31,7 @@ public sealed partial class HexagonTileset
             t.ScaleTo(scale, APPEAR_TIME).SetEase(Ease.OutBack).SetDelay(MARKER_INTERVAL * marker++);
         }
 
-        Live.Bus?.Call(CallbackType.ON_TILESET_OCCUPATION);
+        Callback.Instance?.Call(CallbackType.ON_TILESET_OCCUPATION);
     }
 
     /// <summary>
@@ -69,7 +69,7 @@ public sealed partial class HexagonTileset
         if (!(ratio >= 1f)) yield break;
         // Two captures close together both see the map taken; only a check made during play clears the stage, so the
         // clear runs once.
-        var game = Live.Game;
+        var game = GameManager.Instance;
         if (game is not null && game.State == GameState.GAME) game.GameClear();
     }
 
@@ -104,6 +104,6 @@ public sealed partial class HexagonTileset
             if (obj is HexagonTile { navmesh: { } navmesh }) navmesh.Enabled = true;
         }
         TileManager.Instance?.RemoveTileCount(count);
-        Live.Bus?.Call(CallbackType.ON_TILESET_OCCUPATION);
+        Callback.Instance?.Call(CallbackType.ON_TILESET_OCCUPATION);
     }
 }

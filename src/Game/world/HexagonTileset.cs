@@ -53,7 +53,7 @@ public sealed partial class HexagonTileset : Component
         if (autoAppear)
         {
             TileAppear();
-            Live.Bus?.SetListener(CallbackType.ON_SELECT_STARTWEAPON, Unlock, SceneObject);
+            Callback.Instance?.SetListener(CallbackType.ON_SELECT_STARTWEAPON, Unlock, SceneObject);
         }
         origOwn = own;
     }

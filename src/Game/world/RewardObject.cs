@@ -8,7 +8,7 @@ namespace PlanetHex.Game;
 /// Each showing rolls an offer (one upgrade and two weapons, or only slot 0); walking into a slot's pick-up volume
 /// takes its reward, shrinks the group away and, for a group shown at capture, opens the tilesets behind it.
 /// </summary>
-public class RewardObject : TileObject
+public partial class RewardObject : TileObject
 {
     public enum RewardType { SINGLE = 0, THREE = 1 }
 
@@ -40,13 +40,9 @@ public class RewardObject : TileObject
     /// <summary>The label volumes of slots 0, 1 and 2, each with a floating label.</summary>
     public List<TriggerEvent> rewardScales = new();
 
-    public const float PICKUP_RADIUS = 2.5f;
-    public const float LABEL_RADIUS = 6f;
-
     /// <summary>What each slot offers now, for the labels and the guide: an upgrade's or a weapon's name.</summary>
-    public readonly string[] offers = new string[3];
+    public readonly string[] offers = { "", "", "" };
 
-    private readonly Text?[] labels = new Text?[3];
     private static readonly string[] UpgradeNames = { "Move Speed", "Damage", "Crew" };
 
     public RewardObject() => objectType = ObjectType.ETC;
@@ -62,13 +58,19 @@ public class RewardObject : TileObject
     /// <summary>A single group at a crossroad: it opens tilesets of its own.</summary>
     public bool IsCrossReward() => singleAppears.Count > 0;
 
+    protected override void Start()
+    {
+        base.Start();
+        Anim();
+    }
+
     protected override void OnEnable()
     {
         for (int i = pickups.Count; i < rewards.Count; i++) BuildSlot(i);
         reward = false;
         if (rewardType == RewardType.SINGLE)
             for (int i = 1; i < rewards.Count; i++) rewards[i].SetActive(false);
-        if (EngineObject.IsMissing(GameManager.Instance) || pickups.Count < 3) return;
+        if (GameManager.Instance is null || pickups.Count < 3) return;
         Init();
         // Conflicting single groups must not offer the same; a group whose conflicts can never differ stops trying.
         for (int tries = 0; rewardType == RewardType.SINGLE && tries < 100 && ConflictsWithActive(); tries++) Init();
@@ -94,6 +96,7 @@ public class RewardObject : TileObject
             rewardScales[i].onTriggerEnter.Add(() => ScaleIn(slot));
             rewardScales[i].onTriggerExit.Add(ScaleOut);
             offers[i] = "";
+            foreach (var part in LabelParts(i)) part?.SetActive(false);
             SetLabel(i, "");
         }
         int upgradeIndex = Rng.Range(0, 3);
@@ -106,19 +109,26 @@ public class RewardObject : TileObject
         Tint(upgradeIndex, color);
         offers[upgradeIndex] = UpgradeNames[(int)upType];
         SetLabel(upgradeIndex, offers[upgradeIndex]);
+        LabelPart(upgradeIndex, KitOf(upType))?.SetActive(true);
         pickups[upgradeIndex].onTriggerEnter.Add(() => RewardUpgrade(upType, upgradeIndex));
         if (upgradeIndex == 0) singleValue = upType.ToString();
         if (!onlyCrew)
         {
-            var weapons = GameManager.Instance.CreateRandomWeapon(3, 0);
+            var weapons = Instances.Require(GameManager.Instance).CreateRandomWeapon(3, 0);
             for (int j = 0; j < 3 && j < weapons.Count; j++)
             {
                 if (j == upgradeIndex) continue;
                 var weapon = weapons[j];
                 bool unique = weapon.WeaponGradeType == WeaponGradeType.UNIQUE;
                 Tint(j, Util.ToColor(unique ? COLOR_UNIQUE : COLOR_NORMAL, 0.5f));
+                if (unique) LabelPart(j, UNIQUE)?.SetActive(true);
                 offers[j] = weapon.WeaponName;
                 SetLabel(j, weapon.WeaponName);
+                if (IconOf(j) is { } icon)
+                {
+                    icon.SceneObject.SetActive(true);
+                    icon.Sprite = weapon.WeaponIcon;
+                }
                 int slot = j;
                 pickups[j].onTriggerEnter.Add(() => RewardWeapon(weapon, slot));
                 if (j == 0) singleValue = weapon.WeaponName;
@@ -153,14 +163,14 @@ public class RewardObject : TileObject
     public void RewardWeapon(WeaponItem item, int index)
     {
         if (reward) return;
-        GameManager.Instance.WeaponSelectReward(item);
+        Instances.Require(GameManager.Instance).WeaponSelectReward(item);
         RewardHide(index);
     }
 
     public void RewardUpgrade(UpgradeType type, int index)
     {
         if (reward) return;
-        var game = GameManager.Instance;
+        var game = Instances.Require(GameManager.Instance);
         if (type == UpgradeType.MOVESPEED) game.MoveSpeedReward();
         else if (type == UpgradeType.DAMAGE) game.WeaponUpgradeReward();
         else
@@ -180,45 +190,13 @@ public class RewardObject : TileObject
         if (stand is not null && stand.MaterialCount > 1) stand.GetMaterial(1).SetColor(ToonProperties.MainColor, color);
     }
 
-    private void SetLabel(int index, string text)
-    {
-        var label = labels[index];
-        if (label is null) return;
-        label.Content = text;
-        label.SceneObject.SetActive(text.Length > 0);
-    }
-
-    // A pick-up volume on the pedestal and a wider label volume around it, with the floating label.
-    private void BuildSlot(int i)
-    {
-        var slot = rewards[i];
-        if (pickups.Count == i)
-        {
-            var pick = slot.AddComponent<SphereCollider>();
-            pick.IsTrigger = true;
-            pick.Radius = PICKUP_RADIUS;
-            pickups.Add(slot.AddComponent<TriggerEvent>());
-        }
-        if (rewardScales.Count == i)
-        {
-            var area = new SceneObject("Label", slot);
-            var volume = area.AddComponent<SphereCollider>();
-            volume.IsTrigger = true;
-            volume.Radius = LABEL_RADIUS;
-            rewardScales.Add(area.AddComponent<TriggerEvent>());
-            var canvas = Ui.WorldCanvas(area, "Canvas", new Vector2(300f, 70f), 0.03f);
-            canvas.SceneObject.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
-            canvas.SceneObject.AddComponent<WorldCanvas>();
-            labels[i] = Ui.Text(canvas.SceneObject, "Text", "", 48f, Anchors.Stretch, Vector2.Zero, bold: true);
-        }
-    }
-
     /// <summary>After a reward is taken: hide the group and open what it opens.</summary>
     public void RewardHide(int index)
     {
         Hide(index);
+        ShowTaken(index);
         if (UnitBase.HapticsOn()) Haptics.MediumImpact();
-        if (!EngineObject.IsMissing(SoundManager.Instance)) SoundManager.Instance.PlaySFX(SoundClips.PICKUP, SoundManager.SFX_VOLUME);
+        SoundManager.Instance?.PlaySFX(SoundClips.PICKUP, SoundManager.SFX_VOLUME);
         if (openType == OpenType.APPEAR || tileset is null) return;
         if (rewardType == RewardType.THREE) tileset.RewardAppear();
         else tileset.CustomAppear(this, singleAppears);

@@ -112,7 +112,7 @@ public sealed partial class TileManager
     /// <summary>The camera director's main camera, else the scene's.</summary>
     private static Camera? MainCamera()
     {
-        var director = Live.Cameras;
+        var director = CameraManager.Instance;
         return director is not null && !EngineObject.IsMissing(director.mainCamera) ? director.mainCamera : Camera.Main;
     }
 

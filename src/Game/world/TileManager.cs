@@ -9,14 +9,10 @@ namespace PlanetHex.Game;
 /// </summary>
 public sealed partial class TileManager : Component
 {
-    private static TileManager? instance;
+    private static readonly InstanceSlot<TileManager> slot = new();
 
     /// <summary>The registry of the loaded stage, for as long as that stage exists.</summary>
-    public static TileManager? Instance
-    {
-        get => EngineObject.IsMissing(instance) ? null : instance;
-        private set => instance = value;
-    }
+    public static TileManager? Instance => slot.Current;
 
     public Vector3 startPoint;
     public Vector3 startCenterPoint;
@@ -29,12 +25,9 @@ public sealed partial class TileManager : Component
     public List<UnitEnemy> enemies = new();
     public List<DropObject> dropObjects = new();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => slot.Publish(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     public void AddEnemy(UnitEnemy enemy) => enemies.Add(enemy);
 

@@ -28,23 +28,43 @@ public static class Log
     public static void Error(string message, Exception? exception = null) =>
         Write(LogLevel.Error, exception is null ? message : $"{message}{Environment.NewLine}{exception}");
 
-    /// <summary>Appends the log to <paramref name="path"/> from now on (creating its folder).</summary>
-    public static void OpenFile(string path)
-    {
-        lock (gate)
-        {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-    }
-
-    public static void CloseFile()
+    /// <summary>
+    /// Appends the log to <paramref name="path"/> from now on (creating its folder). False, with a warning on the
+    /// console, when the file cannot be opened: the log then goes to the console only, and the game goes on.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
         lock (gate)
         {
             file?.Dispose();
             file = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FilePath = path;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                FilePath = null;
+                Console.Error.WriteLine($"Warning: cannot write the log file {path} ({e.Message}); logging to the console only.");
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The log file being written, or null when the log goes to the console only.</summary>
+    public static string? FilePath { get; private set; }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            try { file?.Dispose(); }
+            catch (IOException) { }
+            file = null;
+            FilePath = null;
         }
     }
 
@@ -61,13 +81,30 @@ public static class Log
         lock (gate) captures.Remove(capture);
     }
 
+    // A full disk or a vanished folder must not end the game over a log line: the file is dropped, the console stays.
+    private static void WriteToFile(LogEntry entry)
+    {
+        try
+        {
+            file!.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {entry.Level,-7} {entry.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { file!.Dispose(); }
+            catch (IOException) { }
+            file = null;
+            Console.Error.WriteLine($"Warning: writing the log file {FilePath} failed ({e.Message}); logging to the console only.");
+            FilePath = null;
+        }
+    }
+
     private static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
         lock (gate)
         {
             foreach (var c in captures) c.Add(entry);
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
+            if (file is not null) WriteToFile(entry);
             if (ToConsole && level >= MinimumConsoleLevel)
             {
                 var writer = level == LogLevel.Info ? Console.Out : Console.Error;

@@ -1,7 +1,8 @@
 namespace PlanetHex.Platform;
 
 /// <summary>
-/// Exceptions thrown by components' Start, FixedUpdate, Update and LateUpdate: each is logged with the component and
+/// Exceptions thrown by components' Start, FixedUpdate, Update and LateUpdate and by UI pointer handlers (a button's
+/// click listeners included): each is logged with the component and
 /// the frame goes on for everyone else, so one faulty behaviour does not freeze the game. The headless host rethrows
 /// the first of a frame once the frame is over (<see cref="TakeFirst"/>), so tests still fail on them.
 /// </summary>

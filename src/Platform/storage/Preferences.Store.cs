@@ -12,10 +12,18 @@ namespace PlanetHex.Platform;
 public static partial class Preferences
 {
     private static string? filePath;
-    private static bool failing;
+    private static volatile bool failing;
+    private static volatile bool unreadable;
 
     /// <summary>The file the store is kept in, or null when it lives in memory only.</summary>
     public static string? FilePath => filePath;
+
+    /// <summary>
+    /// True while progress is not reaching the disk: the last write failed (a read-only folder, a full disk), or the
+    /// file could not be read and the store keeps to memory. The game shows it; writes are retried each frame and
+    /// it turns false at the first that succeeds.
+    /// </summary>
+    public static bool IsSaveFailing => failing || unreadable;
 
     /// <summary>Successful writes since start-up (tests check that writes are coalesced).</summary>
     internal static int WriteCount { get; private set; }
@@ -31,7 +39,9 @@ public static partial class Preferences
         ArgumentException.ThrowIfNullOrEmpty(path);
         Close();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // A folder that cannot be made shows as a failing write below, not as a crash.
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         RemoveLeftover(full + ".tmp");
 
         byte[] bytes;
@@ -43,6 +53,7 @@ public static partial class Preferences
         {
             // Writing over a file we could not read might destroy good progress: stay in memory.
             Log.Error($"Preferences: cannot read {full}; keeping preferences in memory only this run.", e);
+            unreadable = true;
             return;
         }
 
@@ -57,6 +68,13 @@ public static partial class Preferences
                     strings.Clear();
                     MoveAside(full, reason);
                 }
+            }
+            // Found out now, not at the first change: the player should know before playing that nothing will be kept.
+            if (!CanWrite(full + ".tmp"))
+            {
+                Log.Error($"Preferences: cannot write in {Path.GetDirectoryName(full)}; progress is kept in memory and saved once the folder takes writes again.");
+                failing = true;
+                dirty = true;
             }
         }
     }
@@ -78,6 +96,7 @@ public static partial class Preferences
         {
             filePath = null;
             failing = false;
+            unreadable = false;
             ints.Clear();
             strings.Clear();
             dirty = false;
@@ -213,6 +232,24 @@ public static partial class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences: {path} was unreadable ({reason}) and could not be moved aside; starting from defaults.", e);
+        }
+    }
+
+    // The temporary file a save goes through can be made, written and flushed now.
+    private static bool CanWrite(string temporary)
+    {
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                stream.WriteByte((byte)'\n');
+                stream.Flush(flushToDisk: true);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -150,7 +150,10 @@ public static class EventSystem
         // Index loop: a handler may add components; the ones it adds do not receive this event.
         for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
-            if (components[i] is T handler && components[i].IsActiveAndEnabled) call(handler, data);
+            if (components[i] is not T handler || !components[i].IsActiveAndEnabled) continue;
+            // As for a component's callbacks: a faulty click handler is logged and the frame goes on.
+            try { call(handler, data); }
+            catch (Exception ex) { FrameErrors.Report(components[i], typeof(T).Name[1..].Replace("Handler", ""), ex); }
         }
     }
 

@@ -8,7 +8,10 @@ namespace Tarnwick;
 /// </summary>
 public sealed class AdsManager : Component
 {
-    public static AdsManager? instance { get; private set; }
+    private static readonly InstanceSlot<AdsManager> slot = new();
+
+    /// <summary>The one AdsManager, or null when there is none.</summary>
+    public static AdsManager? instance => slot.Current;
 
     /// <summary>Turns the interval-gated interstitial off.</summary>
     public bool isNoAds;
@@ -20,18 +23,13 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (instance is not null && !instance.IsDestroyed && !ReferenceEquals(instance, this))
+        if (!slot.TryClaim(this))
         {
             SceneObject.Destroy(this);
-            return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     /// <summary>Asks for an interstitial; nothing is shown while no mediation is connected.</summary>
     public void ShowInterstitial(string placement)

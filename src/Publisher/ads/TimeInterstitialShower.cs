@@ -5,7 +5,10 @@ namespace Tarnwick;
 /// <summary>Lets an interstitial through only once <see cref="interval"/> seconds have passed since the last reset.</summary>
 public sealed class TimeInterstitialShower : Component
 {
-    public static TimeInterstitialShower? instance { get; private set; }
+    private static readonly InstanceSlot<TimeInterstitialShower> slot = new();
+
+    /// <summary>The one TimeInterstitialShower, or null when there is none.</summary>
+    public static TimeInterstitialShower? instance => slot.Current;
 
     /// <summary>Seconds between interstitials; 0 lets every check through.</summary>
     public float interval;
@@ -15,18 +18,13 @@ public sealed class TimeInterstitialShower : Component
 
     protected override void Awake()
     {
-        if (instance is not null && !instance.IsDestroyed && !ReferenceEquals(instance, this))
+        if (!slot.TryClaim(this))
         {
             SceneObject.Destroy(this);
-            return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     public void SetInterval(float value) => interval = value;
 

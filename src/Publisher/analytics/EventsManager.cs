@@ -8,7 +8,10 @@ namespace Tarnwick;
 /// </summary>
 public sealed class EventsManager : Component
 {
-    public static EventsManager? instance { get; private set; }
+    private static readonly InstanceSlot<EventsManager> slot = new();
+
+    /// <summary>The one EventsManager, or null when there is none.</summary>
+    public static EventsManager? instance => slot.Current;
 
     private readonly List<StageReport> requested = new();
 
@@ -20,19 +23,14 @@ public sealed class EventsManager : Component
 
     protected override void Awake()
     {
-        if (instance is not null && !instance.IsDestroyed && !ReferenceEquals(instance, this))
+        if (!slot.TryClaim(this))
         {
             Log.Warning("Duplicate EventsManager! Please make sure to keep only one object in the game");
             SceneObject.Destroy(SceneObject);
-            return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => slot.Release(this);
 
     /// <summary>A stage was started.</summary>
     public void TryStage(int stageNum) => Report("Try", stageNum);

@@ -7,13 +7,13 @@ namespace PlanetHex.Game.Tests.Flow;
 
 public class CameraManagerTests
 {
-    private static int ActiveRigs() => CameraManager.Instance.virtualCameras.Count(r => r.SceneObject.ActiveSelf);
+    private static int ActiveRigs() => CameraManager.Instance!.virtualCameras.Count(r => r.SceneObject.ActiveSelf);
 
     [Fact]
     public void A_switch_to_the_current_rig_changes_neither_the_blend_nor_the_rig()
     {
         using var host = Boot();
-        var director = CameraManager.Instance;
+        var director = CameraManager.Instance!;
         var blend = director.cameraBlender.DefaultBlend;
         director.ActionCamChange(CameraType.LOBBY, 5f, CameraBlendStyle.Linear);
         Assert.Equal((blend.Style, blend.Time), (director.cameraBlender.DefaultBlend.Style, director.cameraBlender.DefaultBlend.Time));
@@ -26,7 +26,7 @@ public class CameraManagerTests
     {
         using var host = Boot();
         Start(host);
-        var director = CameraManager.Instance;
+        var director = CameraManager.Instance!;
         var brain = director.cameraBlender;
         Assert.Equal(CameraType.DEFAULT, director.GetCurrentType());
         Assert.Equal((CameraBlendStyle.EaseOut, 0.5f), (brain.DefaultBlend.Style, brain.DefaultBlend.Time));
@@ -36,7 +36,7 @@ public class CameraManagerTests
         Assert.Equal(1, ActiveRigs());
 
         var camera = director.GetMainCamera();
-        var player = PlayerManager.Instance.Transform.Position;
+        var player = PlayerManager.Instance!.Transform.Position;
         float Viewport(float dx) => camera.WorldToViewportPoint(player + new Vector3(dx, 0f, 0f)).X;
         Assert.InRange(Viewport(0f), 0.49f, 0.51f);
         Assert.InRange(Viewport(32f), 0.5f, 1f);
@@ -49,7 +49,7 @@ public class CameraManagerTests
     {
         using var host = Boot();
         Start(host);
-        var director = CameraManager.Instance;
+        var director = CameraManager.Instance!;
         int completed = 0;
         director.ManualCamChange(new Vector3(20f, 2f, 20f), new Vector3(0f, 40f, -30f), 1f, 0.5f, () => completed++);
         Assert.Equal(CameraType.MANUAL, director.GetCurrentType());

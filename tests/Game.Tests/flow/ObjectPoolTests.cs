@@ -169,7 +169,7 @@ public class ObjectPoolTests
         public void Clean()
         {
             Cleans++;
-            ObjectPool.Instance.AddPool(SceneObject, 0f);
+            ObjectPool.Instance!.AddPool(SceneObject, 0f);
         }
     }
 }

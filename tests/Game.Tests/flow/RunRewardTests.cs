@@ -30,7 +30,7 @@ public class RunRewardTests
         }
         // More asked for than there is: every unlocked weapon once.
         Assert.Equal(6, Manager.CreateRandomWeapon(20, 0).Distinct().Count());
-        SaveManager.Instance.SetWeaponUnlockFire(true);
+        SaveManager.Instance!.SetWeaponUnlockFire(true);
         Assert.Contains(Manager.CreateRandomWeapon(20, 0), w => w.WeaponName == "Fire Bomb");
     }
 
@@ -70,7 +70,7 @@ public class RunRewardTests
     {
         using var host = Boot();
         Start(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         var blaster = W("Blaster");
         var laser = W("Laser", WeaponGradeType.UNIQUE);
         Manager.WeaponSelectReward(blaster);

@@ -66,8 +66,8 @@ public class SaveManagerTests
         var (save, _) = Boot();
         var heard = new List<string>();
         var owner = new SceneObject("canvas");
-        Callback.Instance.SetListener(CallbackType.ON_CHANGE_GOLD, () => heard.Add("gold " + Preferences.GetInt("GOLD")), owner);
-        Callback.Instance.SetListener(CallbackType.ON_CHANGE_UPGRADE_LEVEL,
+        Callback.Instance!.SetListener(CallbackType.ON_CHANGE_GOLD, () => heard.Add("gold " + Preferences.GetInt("GOLD")), owner);
+        Callback.Instance!.SetListener(CallbackType.ON_CHANGE_UPGRADE_LEVEL,
             () => heard.Add("level " + Preferences.GetInt("UPGRADE_WEAPON_LEVEL")), owner);
         save.gold = 100;
 

@@ -43,10 +43,10 @@ public class SoundManagerTests
     {
         using var host = new GameHost();
         var sound = Boot(host);
-        SaveManager.Instance.SetSounds(false);
+        SaveManager.Instance!.SetSounds(false);
         sound.PlaySFX(SoundClips.SHOT, 0.5f);
         Assert.Equal(-1, sound.ConflictCount(SoundClips.SHOT));
-        SaveManager.Instance.SetSounds(true);
+        SaveManager.Instance!.SetSounds(true);
         sound.PlaySFX("NO SUCH CLIP", 0.5f);
         Assert.Equal(0, sound.ConflictCount("NO SUCH CLIP"));
         Assert.Single(sound.GetComponentsInChildren<AudioSource>());   // the music channel alone

@@ -33,7 +33,7 @@ public class ContentFlowTests
         }, 60f, "the stage to be cleared");
 
         Assert.Equal(GameState.OUTRO, Manager.State);
-        Assert.Equal(saved + 1, SaveManager.Instance.GetLastStage());
+        Assert.Equal(saved + 1, SaveManager.Instance!.GetLastStage());
         host.RunUntil(() => Manager.State == GameState.LOBBY, 6f, "the next lobby");
         Assert.Equal(saved + 2, Manager.currentLevel);
     }

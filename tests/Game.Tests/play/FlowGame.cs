@@ -20,7 +20,7 @@ internal static class FlowGame
         return host;
     }
 
-    public static GameManager Manager => GameManager.Instance;
+    public static GameManager Manager => GameManager.Instance!;
 
     public static EventsManager Events => EventsManager.instance!;
 
@@ -43,7 +43,7 @@ internal static class FlowGame
     /// <summary>Steers the player toward <paramref name="target"/> until it stands within one unit of it (plan distance).</summary>
     public static void WalkTo(GameHost host, Vector3 target, float timeout = 10f)
     {
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         host.RunUntil(() =>
         {
             var d = target - player.Transform.Position;

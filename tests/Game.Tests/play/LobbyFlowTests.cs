@@ -17,7 +17,7 @@ public class LobbyFlowTests
     public void First_launch_shows_the_lobby_of_level_one_with_one_state_event_and_no_interstitial()
     {
         int stateEvents = 0;
-        void Listen(Scene _) => Callback.Instance.SetListener(CallbackType.ON_CHANGE_GAMESTATE, () => stateEvents++, new SceneObject("probe"));
+        void Listen(Scene _) => Callback.Instance!.SetListener(CallbackType.ON_CHANGE_GAMESTATE, () => stateEvents++, new SceneObject("probe"));
         using var host = Boot(() => SceneManager.SceneLoaded += Listen);
 
         Assert.Equal(GameState.LOBBY, Manager.State);
@@ -26,9 +26,9 @@ public class LobbyFlowTests
         Assert.Equal("Start 1", LoadedStart());
         Assert.Empty(AdsManager.instance!.Requests);
         Assert.Equal(new[] { new StageReport("Clear", 0) }, Events.Requested);
-        Assert.Equal(CameraType.LOBBY, CameraManager.Instance.GetCurrentType());
-        Assert.False(PlayerManager.Instance.SceneObject.ActiveSelf);
-        Assert.Equal(FlowStage.StartPoint, PlayerManager.Instance.Transform.Position);
+        Assert.Equal(CameraType.LOBBY, CameraManager.Instance!.GetCurrentType());
+        Assert.False(PlayerManager.Instance!.SceneObject.ActiveSelf);
+        Assert.Equal(FlowStage.StartPoint, PlayerManager.Instance!.Transform.Position);
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.Equal(10000, Navigation.PathfindingIterationsPerFrame);
         Assert.NotEmpty(Manager.specialWeapons);
@@ -43,7 +43,7 @@ public class LobbyFlowTests
         var rocket = Manager.rocketObject.Transform;
         var stand = Manager.rocketStandObject.Transform;
         Vector3 landing = FlowStage.StartPoint + Manager.rocketOffset;
-        var camera = CameraManager.Instance.GetCurrentVirtualCamera().Transform;
+        var camera = CameraManager.Instance!.GetCurrentVirtualCamera().Transform;
 
         host.RunFor(0.45f);
         Assert.True(Manager.rocketObject.ActiveSelf && Manager.rocketObject.Find("Fire")!.ActiveSelf);
@@ -69,7 +69,7 @@ public class LobbyFlowTests
         using var host = Boot();
         Network.Override = NetworkReachability.NotReachable;
         host.RunFor(1.6f);
-        var guard = AirplaneManager.Instance;
+        var guard = AirplaneManager.Instance!;
         Assert.True(guard.canvas.Enabled);
         Assert.Equal(0f, Time.TimeScale);
 
@@ -155,6 +155,6 @@ public class LobbyFlowTests
         Assert.Equal(("25", "Level 2", "175"), (canvas.battleGoldText.Content, weapon.Level.Content, weapon.Cost.Content));
         Assert.Equal(canvas.lobbyUpgradeWeaponSpr[0], ((Image)weapon.Button.TargetGraphic!).Sprite);
         canvas.UpgradeLevel(UpgradeType.WEAPON);
-        Assert.Equal(25, SaveManager.Instance.GetGold());
+        Assert.Equal(25, SaveManager.Instance!.GetGold());
     }
 }

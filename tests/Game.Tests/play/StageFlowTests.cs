@@ -22,8 +22,8 @@ public class StageFlowTests
         Assert.Equal(GameState.GAME, Manager.State);
         Assert.Equal(new StageReport("Try", 1), Events.Requested[^1]);
         Assert.False(Manager.lobbyNextButton.Interactable);
-        Assert.Equal(CameraType.DEFAULT, CameraManager.Instance.GetCurrentType());
-        var player = PlayerManager.Instance;
+        Assert.Equal(CameraType.DEFAULT, CameraManager.Instance!.GetCurrentType());
+        var player = PlayerManager.Instance!;
         Assert.True(player.SceneObject.ActiveSelf && player.healthUI!.ActiveSelf);
         Assert.Equal((130f, 130f), (player.maxHealth, player.health));
         Assert.Null(player.weaponData.Item);
@@ -54,7 +54,7 @@ public class StageFlowTests
         var melee = Set("Enemy A").enemies.Single();
         ChooseWeapon(host);
 
-        Assert.Equal(chosen, PlayerManager.Instance.weaponData.Item!.WeaponName);
+        Assert.Equal(chosen, PlayerManager.Instance!.weaponData.Item!.WeaponName);
         Assert.False(Manager.gameCanvas.startWeaponScreen.ActiveSelf);
         Assert.True(Set("Start").IsUnlock());
         Assert.Equal(TileOwn.PLAYER, Set("Start").GetOwn());
@@ -73,7 +73,7 @@ public class StageFlowTests
     {
         using var host = Boot();
         var savedAtOutro = new List<int>();
-        Callback.Instance.SetListener(CallbackType.ON_CHANGE_GAMESTATE, () =>
+        Callback.Instance!.SetListener(CallbackType.ON_CHANGE_GAMESTATE, () =>
         {
             if (Manager.State == GameState.OUTRO) savedAtOutro.Add(Preferences.GetInt("STAGE"));
         }, new SceneObject("probe"));
@@ -103,8 +103,8 @@ public class StageFlowTests
 
         Assert.Equal(new[] { 1 }, savedAtOutro);
         Assert.Single(Events.Requested, r => r == new StageReport("Clear", 1));
-        Assert.Equal(CameraType.OUTRO, CameraManager.Instance.GetCurrentType());
-        Assert.False(PlayerManager.Instance.healthUI!.ActiveSelf);
+        Assert.Equal(CameraType.OUTRO, CameraManager.Instance!.GetCurrentType());
+        Assert.False(PlayerManager.Instance!.healthUI!.ActiveSelf);
 
         // A late second clear changes nothing.
         Manager.GameClear();
@@ -114,7 +114,7 @@ public class StageFlowTests
         host.RunUntil(() => Manager.State == GameState.LOBBY, 8f, "the next lobby");
         Assert.InRange(host.GameTime - clearedAt, 5.25f - 0.01f, 5.25f + 3 * GameHost.FrameTime);
         Assert.Equal(2, Manager.currentLevel);
-        Assert.Equal(1, SaveManager.Instance.GetLastStage());
+        Assert.Equal(1, SaveManager.Instance!.GetLastStage());
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class StageFlowTests
         float clearedAt = host.GameTime;
         host.RunUntil(() => Manager.gameCanvas.newWeaponScreen.ActiveSelf, 6f, "the new-weapon panel");
         Assert.InRange(host.GameTime - clearedAt, 5f - 0.01f, 5f + 3 * GameHost.FrameTime);
-        Assert.True(SaveManager.Instance.weaponUnlockFire);
+        Assert.True(SaveManager.Instance!.weaponUnlockFire);
         host.RunUntil(() => Manager.State == GameState.LOBBY, 6f, "the next lobby");
         Assert.InRange(host.GameTime - clearedAt, 8.5f - 0.01f, 8.5f + 4 * GameHost.FrameTime);
         Assert.Equal(4, Manager.currentLevel);
@@ -159,7 +159,7 @@ public class StageFlowTests
         Start(host);
         ChooseWeapon(host);
         host.RunFor(3f);
-        var player = PlayerManager.Instance.Transform.Position;
+        var player = PlayerManager.Instance!.Transform.Position;
         var landing = Manager.GetSafeRocketPosition();
         Assert.True(Navigation.SamplePosition(landing, 0.01f, out _));
         Assert.NotEqual(player, landing);
@@ -174,17 +174,17 @@ public class StageFlowTests
         using var host = Boot();
         Start(host);
         ChooseWeapon(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         player.TakeDamage(new DamageData(1e9f, false));
         Assert.Equal(1, Manager.GetColleagueCount());   // the newest colleague took the hit
         player.Death();
-        Assert.Equal(CameraType.DEATH, CameraManager.Instance.GetCurrentType());
+        Assert.Equal(CameraType.DEATH, CameraManager.Instance!.GetCurrentType());
         host.RunFor(2.9f);
         Assert.Equal(GameState.GAME, Manager.State);
         host.RunUntil(() => Manager.State == GameState.LOBBY, 0.3f, "the lobby after death");
         Assert.Equal(1, Manager.currentLevel);
-        Assert.Equal(CameraType.LOBBY, CameraManager.Instance.GetCurrentType());
-        Assert.False(CameraManager.Instance.cameraBlender.IsBlending);
+        Assert.Equal(CameraType.LOBBY, CameraManager.Instance!.GetCurrentType());
+        Assert.False(CameraManager.Instance!.cameraBlender.IsBlending);
         Assert.Equal(0, Manager.GetColleagueCount());
     }
 
@@ -196,7 +196,7 @@ public class StageFlowTests
         {
             using (var first = Boot(dataDir: dir))
             {
-                SaveManager.Instance.AddGold(120);
+                SaveManager.Instance!.AddGold(120);
                 Start(first);
                 ChooseWeapon(first);
                 Manager.GameClear();
@@ -205,7 +205,7 @@ public class StageFlowTests
             using (var second = Boot(dataDir: dir))
             {
                 Assert.Equal(2, Manager.currentLevel);
-                Assert.Equal(120, SaveManager.Instance.GetGold());
+                Assert.Equal(120, SaveManager.Instance!.GetGold());
                 Assert.Empty(Events.Requested);   // not a first launch any more
                 Assert.Equal("120", Manager.gameCanvas.battleGoldText.Content);
             }

@@ -113,7 +113,7 @@ public class BattleScreenTests
             Assert.Equal(-1, c.startWeaponSeq[i]!.Loops);
         }
 
-        var offers = GameManager.Instance.specialWeapons.ToDictionary(w => w.WeaponName);
+        var offers = GameManager.Instance!.specialWeapons.ToDictionary(w => w.WeaponName);
         for (int i = 0; i < 3; i++)
         {
             var weapon = offers[Name(buttons[i]).Content];
@@ -124,9 +124,9 @@ public class BattleScreenTests
 
         string second = Name(buttons[1]).Content;
         int selections = 0;
-        Callback.Instance.SetListener(CallbackType.ON_SELECT_STARTWEAPON, () => selections++, new SceneObject("probe"));
+        Callback.Instance!.SetListener(CallbackType.ON_SELECT_STARTWEAPON, () => selections++, new SceneObject("probe"));
         buttons[1].Press();
-        Assert.Equal(second, PlayerManager.Instance.weaponData.Item!.WeaponName);
+        Assert.Equal(second, PlayerManager.Instance!.weaponData.Item!.WeaponName);
         Assert.False(c.startWeaponScreen.ActiveSelf);
         Assert.Equal(1, selections);
     }

@@ -50,7 +50,7 @@ public class LobbyScreenTests
         using var host = Boot(() => Preferences.SetInt("GOLD", 74));
         var c = Canvas;
         c.lobbyUpgradeWeaponButton.Press();
-        Assert.Equal((74, 0), (SaveManager.Instance.GetGold(), SaveManager.Instance.GetUpgradeLevel(UpgradeType.WEAPON)));
+        Assert.Equal((74, 0), (SaveManager.Instance!.GetGold(), SaveManager.Instance!.GetUpgradeLevel(UpgradeType.WEAPON)));
         var first = c.lobbyUpgradeWeaponTween;
         Assert.NotNull(first);
         host.RunFor(0.05f);
@@ -68,7 +68,7 @@ public class LobbyScreenTests
     {
         int refreshes = 0;
         using var host = Boot(() => Preferences.SetInt("GOLD", 100));
-        Callback.Instance.SetListener(CallbackType.ON_CHANGE_UPGRADE_LEVEL, () => refreshes++, new SceneObject("probe"));
+        Callback.Instance!.SetListener(CallbackType.ON_CHANGE_UPGRADE_LEVEL, () => refreshes++, new SceneObject("probe"));
         var c = Canvas;
 
         c.lobbyUpgradeHealthButton.Press();
@@ -76,7 +76,7 @@ public class LobbyScreenTests
         Assert.Equal(("50", "Level 2", "100"), (c.battleGoldText.Content, c.lobbyUpgradeHealthLevel.Content, c.lobbyUpgradeHealthCost.Content));
         Assert.Equal(c.lobbyUpgradeWeaponSpr[0], Face(c.lobbyUpgradeWeaponButton));
 
-        SaveManager.Instance.AddGold(1000);
+        SaveManager.Instance!.AddGold(1000);
         Assert.Equal("1050", c.battleGoldText.Content);
         Assert.Equal(c.lobbyUpgradeWeaponSpr[0], Face(c.lobbyUpgradeWeaponButton));
         c.OnChangeUpgradeLevel();

@@ -31,7 +31,7 @@ public class ColleagueTests
         using var host = Boot();
         Start(host);
         ChooseWeapon(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         var (left, right) = (Manager.colleagueList[0], Manager.colleagueList[1]);
         Assert.Equal(player.Transform.Position.X - 6f, left.Transform.Position.X, 1);
         Assert.Equal(player.Transform.Position.X + 6f, right.Transform.Position.X, 1);

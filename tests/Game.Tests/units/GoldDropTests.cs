@@ -34,8 +34,8 @@ public class GoldDropTests
         Assert.Equal(0f, landing.Y, 1);
         Assert.Empty(field.Registry.dropObjects);
 
-        Assert.Equal(0, SaveManager.Instance.GetGold());
-        host.RunUntil(() => SaveManager.Instance.GetGold() == 7, 0.7f, "the gold to arrive");
+        Assert.Equal(0, SaveManager.Instance!.GetGold());
+        host.RunUntil(() => SaveManager.Instance!.GetGold() == 7, 0.7f, "the gold to arrive");
         Assert.InRange(Time.GameTime - landedAt, 0.6f - 0.02f, 0.6f + 2 * GameHost.FrameTime);
     }
 
@@ -51,10 +51,10 @@ public class GoldDropTests
         field.Registry.AllDropAcquire();
         Assert.Empty(field.Registry.dropObjects);
         host.RunForGameTime(0.95f);
-        Assert.Equal(0, SaveManager.Instance.GetGold());
+        Assert.Equal(0, SaveManager.Instance!.GetGold());
         host.RunForGameTime(0.1f);
-        Assert.Equal(7, SaveManager.Instance.GetGold());
+        Assert.Equal(7, SaveManager.Instance!.GetGold());
         host.RunForGameTime(2f);
-        Assert.Equal(7, SaveManager.Instance.GetGold());
+        Assert.Equal(7, SaveManager.Instance!.GetGold());
     }
 }

@@ -19,7 +19,7 @@ public class JoystickTests
         using var host = Boot();
         Start(host);
         ChooseWeapon(host);
-        var joystick = PlayerManager.Instance.joystick!;
+        var joystick = PlayerManager.Instance!.joystick!;
         var press = new Vector2(540f, 400f);
         Input.FeedPointer(Screen(press), true);
         host.Step();

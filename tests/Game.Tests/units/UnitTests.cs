@@ -65,7 +65,7 @@ public class UnitTests
             Preferences.SetInt("UPGRADE_COLLEAGUE_LEVEL", crew);
         });
         Start(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         Assert.Equal((maxHealth, maxHealth), (player.maxHealth, player.health));
         Assert.Equal((ratio, 1), (player.weaponData.Ratio, player.weaponData.Level));
         Assert.Equal(UnitBase.BASE_SPEED, player.GetSpeed());
@@ -81,7 +81,7 @@ public class UnitTests
     {
         using var host = Boot();
         Start(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         player.health = health;
         player.HealthUpdate(false);
         Assert.Equal(width, player.healthBarUI!.RectTransform.SizeDelta.X, 2);
@@ -95,7 +95,7 @@ public class UnitTests
         using var host = Boot(() => Preferences.SetInt("HAPTICS", 1));
         Start(host);
         ChooseWeapon(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         var newest = Manager.colleagueList[^1];
         int pulses = Haptics.Recent.Count;
         player.TakeDamage(new DamageData(30f, false));
@@ -119,7 +119,7 @@ public class UnitTests
         using var host = Boot();
         Start(host);
         ChooseWeapon(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         Assert.All(Manager.colleagueList, c => Assert.Equal(60f, c.GetSpeed()));
         Manager.MoveSpeedReward();
         Manager.MoveSpeedReward();
@@ -153,7 +153,7 @@ public class UnitTests
         using var host = Boot();
         Start(host);
         ChooseWeapon(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         var start = player.Transform.Position;
         Input.FeedKey(Key.W, true);
         Input.FeedKey(Key.D, true);   // D steers in play; it skips a stage only in the lobby
@@ -177,7 +177,7 @@ public class UnitTests
         using var host = Boot();
         Start(host);
         ChooseWeapon(host);
-        var player = PlayerManager.Instance;
+        var player = PlayerManager.Instance!;
         player.SetWeapon(WeaponFixtures.Weapon("""
             "mechanismType": "RECT", "weaponName": "Probe", "prepareTime": 1.0, "animationTime": 0.3, "range": 200,
             "animationTrigger": "Probe", "damage": 0, "rectSetting": { "width": 1 }

@@ -77,8 +77,8 @@ public class BossCameraTests
             for (int n = 1; n <= StageTemplates.STAGE_COUNT; n++) Resources.Register($"Stage/{n}", stage);
         });
         FlowGame.Start(host);
-        Assert.NotEqual(CameraType.BOSS, CameraManager.Instance.GetCurrentType());
+        Assert.NotEqual(CameraType.BOSS, CameraManager.Instance!.GetCurrentType());
         FlowGame.Manager.gameCanvas.startWeaponButton[0].Press();
-        Assert.Equal(CameraType.BOSS, CameraManager.Instance.GetCurrentType());
+        Assert.Equal(CameraType.BOSS, CameraManager.Instance!.GetCurrentType());
     }
 }

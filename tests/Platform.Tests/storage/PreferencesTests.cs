@@ -179,3 +179,76 @@ public class PreferencesTests
         Assert.Equal("value", Assert.Throws<ArgumentNullException>(() => Preferences.SetString("k", null!)).ParamName);
     }
 }
+
+public class PreferencesUnwritableTests
+{
+    [Fact]
+    public void An_unwritable_folder_is_known_at_open_and_saving_resumes_once_it_takes_writes()
+    {
+        using var host = new GameHost();
+        var file = Path.Combine(host.DataDir, "prefs.json");
+        Preferences.SetInt("GOLD", 7);
+        host.Step();
+        // A directory where the temporary file must go fails every write, as a read-only or full disk does, even as root.
+        Directory.CreateDirectory(file + ".tmp");
+        using var log = Log.Capture();
+
+        Preferences.Open(file);
+        Assert.True(Preferences.IsSaveFailing);
+        Preferences.SetInt("GOLD", 8);
+        host.Step(3);
+        Assert.True(Preferences.IsSaveFailing);
+        Assert.Single(log.Errors);
+        Assert.Contains("\"GOLD\": 7", File.ReadAllText(file));
+
+        Directory.Delete(file + ".tmp");
+        host.Step();
+        Assert.False(Preferences.IsSaveFailing);
+        Assert.Contains("\"GOLD\": 8", File.ReadAllText(file));
+    }
+}
+
+public class LogFileFailureTests
+{
+    [Fact]
+    public void A_log_path_that_cannot_be_written_leaves_the_console_and_the_game_going()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "planethex-log-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(dir, "planethex.log"));
+        try
+        {
+            Assert.False(Log.OpenFile(Path.Combine(dir, "planethex.log")));
+            Assert.Null(Log.FilePath);
+            using var capture = Log.Capture();
+            Log.Info("still logging");
+            Assert.Contains(capture.Entries, e => e.Message == "still logging");
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+public class LogFullDiskTests
+{
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_dropped_and_logging_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return;   // Linux's always-full device
+        try
+        {
+            Log.OpenFile("/dev/full");
+            using var capture = Log.Capture();
+            Log.Warning("first");
+            Log.Info("second");
+            Assert.Null(Log.FilePath);
+            Assert.Equal(2, capture.Entries.Count);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+}

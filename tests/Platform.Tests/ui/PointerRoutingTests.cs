@@ -188,3 +188,38 @@ public class PointerRoutingTests
         Assert.Equal("button_green", image.Sprite);
     }
 }
+
+public class UiHandlerErrorTests
+{
+    [Fact]
+    public void A_click_handler_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        using var host = new GameHost();
+        var canvas = Platform.Ui.Canvas();
+        var clicks = new List<string>();
+        var button = Platform.Ui.Button(canvas.SceneObject, "start", "button_green", Anchors.Center, new(300, 120),
+            () => throw new InvalidOperationException("handler broke"), label: "START");
+        button.OnClick.AddListener(() => clicks.Add("second"));
+        int updates = 0;
+        new SceneObject("counter").AddComponent<Counter>().Tick = () => updates++;
+        host.Step();
+        using var log = Log.Capture();
+
+        host.PointerDown(new(540, 960));
+        host.Step();
+        host.PointerUp(new(540, 960));
+        var error = Assert.Throws<ComponentException>(() => host.Step());
+
+        Assert.Contains("handler broke", error.Message);
+        Assert.Contains(log.Errors, e => e.Contains("PointerClick") && e.Contains("handler broke"));
+        Assert.Equal(3, updates);   // the frame of the click ran its updates too
+        host.Step();
+        Assert.Equal(4, updates);
+    }
+
+    private sealed class Counter : Component
+    {
+        public Action Tick = () => { };
+        protected internal override void Update() => Tick();
+    }
+}

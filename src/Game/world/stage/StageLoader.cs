@@ -185,7 +185,30 @@ public static class StageLoader
             enemy.patrolPath.Clear();
             foreach (var point in path) enemy.patrolPath.Add(new UnitEnemy.Patrol { Pos = point.pos, EndDelay = point.endDelay });
         }
+        if (data.bossPatterns is { } patterns)
+        {
+            enemy.bossPatterns.Clear();
+            try
+            {
+                for (int k = 0; k < patterns.Count; k++)
+                    enemy.bossPatterns.Add(LoadBossPattern(patterns[k], file, $"{field}.bossPatterns[{k}]"));
+            }
+            catch
+            {
+                SceneObject.Destroy(obj);
+                throw;
+            }
+        }
         return enemy;
+    }
+
+    /// <summary>The boss pattern asset a stage file names at <paramref name="field"/>.</summary>
+    /// <exception cref="ContentException">No pattern asset is there (naming <paramref name="file"/>, the field and the missing asset), or the asset itself is bad.</exception>
+    public static BossPattern LoadBossPattern(string path, string file, string field)
+    {
+        return Resources.Load<BossPattern>(path)
+            ?? throw new ContentException(file, field,
+                $"expected the path of a boss pattern asset, found \"{path}\" (there is no content/{path}.json)");
     }
 
     private static RewardObject BuildReward(SceneObject parent, StageReward data)

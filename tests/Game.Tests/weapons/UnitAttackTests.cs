@@ -4,7 +4,8 @@ using static PlanetHex.Game.Tests.Weapons.WeaponFixtures;
 
 namespace PlanetHex.Game.Tests.Weapons;
 
-public class WeaponAttackTests
+/// <summary>The attack the units make (<see cref="UnitBase.Attack"/>), by weapon mechanism, and its range test.</summary>
+public class UnitAttackTests
 {
     private static WeaponItem Fan(int pellets, float angle, float delay = 0f, float eventTime = 0f, string flight = "LINEAR",
         string offset = "[0, 0, 0]") => Weapon($$"""
@@ -46,7 +47,7 @@ public class WeaponAttackTests
         // Aimed along +x, from the muzzle's height whatever the target's.
         var target = field.Enemy(new Vector3(20, 7, 0));
 
-        WeaponAttack.Attack(player, target);
+        player.Attack(target);
         Assert.True(player.anim!.TryGetLastEvent("Shoot", out _));
         host.Step();
         var yaws = Flying(field).Select(p => Yaw(p.direction) - 90f).OrderBy(a => a).ToArray();
@@ -66,7 +67,7 @@ public class WeaponAttackTests
         var player = Armed(field, Fan(3, 10f, delay, eventTime));
         var target = field.Enemy(new Vector3(0, 0, 20));
         float start = host.GameTime;
-        WeaponAttack.Attack(player, target);
+        player.Attack(target);
 
         var seen = new List<float>();
         while (seen.Count < 3 && host.GameTime - start < 2f)
@@ -87,7 +88,7 @@ public class WeaponAttackTests
         var shooter = field.Colleague(new Vector3(0, 0, -5));
         shooter.weaponData.Item = Fan(3, 10f, delay: 0.2f, eventTime: 0.1f);
         var target = field.Enemy(new Vector3(0, 0, 20));
-        WeaponAttack.Attack(shooter, target);
+        shooter.Attack(target);
         host.RunForGameTime(0.15f);
         shooter.SceneObject.SetActive(false);
         host.RunForGameTime(1f);
@@ -105,7 +106,7 @@ public class WeaponAttackTests
 
         for (int attack = 0; attack < 20; attack++)
         {
-            WeaponAttack.Attack(player, target);
+            player.Attack(target);
             host.Step();
             var shots = Flying(field);
             Assert.Equal(3, shots.Count);
@@ -133,7 +134,7 @@ public class WeaponAttackTests
             "delaySetting": { "placePath": "Effect/Meteor Marker", "radius": 5, "delayTime": 1 }
             """));
         var target = field.Enemy(new Vector3(10, 0, 10));
-        WeaponAttack.Attack(player, target);
+        player.Attack(target);
 
         var marker = field.Pool.GetPoolTempRoot().Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == "Meteor Marker");
         float halfHeight = marker.GetComponent<MeshRenderer>()!.Bounds.Extents.Y;
@@ -156,7 +157,7 @@ public class WeaponAttackTests
         var player = Armed(field, Fan(1, 0f));
         var target = field.Enemy(new Vector3(0, 0, distance));
         if (active) target.AgentReEnable();
-        Assert.Equal(expected, WeaponAttack.IsInRange(player, target));
-        Assert.False(WeaponAttack.IsInRange(player, null));
+        Assert.Equal(expected, player.CheckAttackRange(target, UnitBase.FrustumType.NONE));
+        Assert.False(player.CheckAttackRange(null, UnitBase.FrustumType.NONE));
     }
 }

@@ -1,0 +1,15 @@
+using PlanetHex.Platform;
+
+namespace PlanetHex.Game;
+
+/// <summary>How many hits the bosses' patterns have landed on the player's side since start-up (area strikes and pattern projectiles).</summary>
+/// <remarks>Read by the autoplay bot's summary; counts only hits during play, as the player drops the others.</remarks>
+public static class BossHits
+{
+    public static int Count { get; private set; }
+
+    internal static void Land()
+    {
+        if (GameManager.Instance?.State == GameState.GAME) Count++;
+    }
+}

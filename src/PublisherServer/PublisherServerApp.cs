@@ -1,0 +1,85 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace PlanetHex.PublisherServer;
+
+/// <summary>Builds and starts the server: the command line and the tests both come through here.</summary>
+public static class PublisherServerApp
+{
+    /// <summary>Opens (or upgrades) the database, then listens. Throws <see cref="ServerConfigurationException"/> for
+    /// options it refuses and <see cref="SchemaTooNewException"/> for a database written by a newer server.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        var address = ListenAddress(options.Host);
+        var dashboardToken = string.IsNullOrWhiteSpace(options.DashboardToken) ? null : options.DashboardToken;
+        if (!IPAddress.IsLoopback(address) && dashboardToken == null)
+            throw new ServerConfigurationException(
+                $"Listening on {options.Host} would show the dashboard beyond this machine; give --dashboard-token " +
+                $"or set {ServerOptions.DashboardTokenVariable}.");
+        if (options.Port is < 0 or > 65535)
+            throw new ServerConfigurationException($"The port {options.Port} is not between 0 and 65535.");
+
+        IPublisherStore store = options.PgConnection != null ? new PostgresStore(options.PgConnection) : new SqliteStore(options.DbPath);
+        try
+        {
+            await store.OpenAsync(ct);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+        var batcher = new WriteBatcher(store);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        builder.Logging.ClearProviders();
+        // Warnings and errors only: request lines (which could carry a token in a query) are never written.
+        builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(address, options.Port);
+            kestrel.Limits.MaxRequestBodySize = AnalyticsBatch.MaxBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.AddServerHeader = false;
+        });
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(batcher);
+        builder.Services.AddSingleton(new DashboardAccess(dashboardToken));
+        builder.Services.AddSingleton(options.Clock);
+
+        var app = builder.Build();
+        app.UseMiddleware<DashboardAccessMiddleware>();
+        DeviceEndpoints.Map(app);
+        DashboardEndpoints.Map(app);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await batcher.DisposeAsync();
+            await app.DisposeAsync();
+            await store.DisposeAsync();
+            throw;
+        }
+
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningServer(app, batcher, store, new Uri(bound.EndsWith('/') ? bound : bound + "/"));
+    }
+
+    private static IPAddress ListenAddress(string host)
+    {
+        if (host == "localhost") return IPAddress.Loopback;
+        return IPAddress.TryParse(host, out var address)
+            ? address
+            : throw new ServerConfigurationException($"--host \"{host}\" is not an IP address (or \"localhost\").");
+    }
+}
+
+/// <summary>Options the server refuses to start with; the message says what to change.</summary>
+public sealed class ServerConfigurationException(string message) : Exception(message);

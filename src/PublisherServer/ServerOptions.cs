@@ -1,0 +1,26 @@
+namespace PlanetHex.PublisherServer;
+
+/// <summary>How one server process listens and where it stores what it receives.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Environment variable read for the dashboard token when none is given on the command line.</summary>
+    public const string DashboardTokenVariable = "PLANETHEX_DASHBOARD_TOKEN";
+
+    /// <summary>The address to listen on: an IP address or "localhost". Loopback unless the deployer says otherwise.</summary>
+    public string Host { get; set; } = "127.0.0.1";
+
+    /// <summary>The port; 0 picks a free one (see <see cref="RunningServer.BaseAddress"/>).</summary>
+    public int Port { get; set; } = 5180;
+
+    /// <summary>The SQLite file, used unless <see cref="PgConnection"/> is set.</summary>
+    public string DbPath { get; set; } = "publisher.db";
+
+    /// <summary>A PostgreSQL connection string; when set, the database is PostgreSQL and <see cref="DbPath"/> is unused.</summary>
+    public string? PgConnection { get; set; }
+
+    /// <summary>The token the page and the JSON views ask for; required when listening beyond loopback.</summary>
+    public string? DashboardToken { get; set; }
+
+    /// <summary>The clock that stamps arrival times; tests move it across midnights.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+}

@@ -1,0 +1,58 @@
+namespace PlanetHex.PublisherServer;
+
+/// <summary>
+/// The database behind the server, one of two engines (SQLite for one process, PostgreSQL for several).
+/// Writes come in groups from <see cref="WriteBatcher"/> and are committed in one transaction each.
+/// </summary>
+public interface IPublisherStore : IAsyncDisposable
+{
+    /// <summary>"SQLite /path/file.db" or "PostgreSQL host:port/database", never with a password.</summary>
+    string Description { get; }
+
+    /// <summary>How many groups may commit at once: one for SQLite's single writer, more for PostgreSQL.</summary>
+    int ConcurrentWriters { get; }
+
+    /// <summary>Creates the schema, or upgrades an older one; refuses a newer one with <see cref="SchemaTooNewException"/>.</summary>
+    Task OpenAsync(CancellationToken ct);
+
+    /// <summary>
+    /// Stores the writes in one transaction and returns, for each, how many of its events were new. Events whose id is
+    /// already stored (or appears earlier in the group) count as duplicates.
+    /// </summary>
+    Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct);
+
+    Task<IReadOnlyList<DayCount>> AccessCountsAsync(DayRange range, CancellationToken ct);
+
+    Task<IReadOnlyList<StageCount>> StageCountsAsync(DayRange range, CancellationToken ct);
+
+    Task<IReadOnlyList<StopCount>> StopCountsAsync(DayRange range, CancellationToken ct);
+
+    Task<IReadOnlyList<RetentionCount>> RetentionCountsAsync(DayRange range, CancellationToken ct);
+
+    Task<IReadOnlyList<AdCount>> AdCountsAsync(DayRange range, CancellationToken ct);
+
+    /// <summary>The first and last UTC day anything was stored for, or null when the database is empty.</summary>
+    Task<(string First, string Last)?> DataSpanAsync(CancellationToken ct);
+}
+
+/// <summary>One request's worth of writing: an access report with its arrival time, or a batch of events.</summary>
+public sealed record StoreWrite(AccessReport? Report, IReadOnlyList<AnalyticsEvent>? Events, DateTime ReceivedUtc);
+
+/// <summary>Inclusive UTC days as "yyyy-MM-dd"; null ends are open.</summary>
+public readonly record struct DayRange(string? From, string? To)
+{
+    public static readonly DayRange All = new(null, null);
+}
+
+public sealed record DayCount(string Day, string AccessType, long Count);
+
+public sealed record StageCount(string Stage, int? StageNumber, string Name, long Events, long Players);
+
+public sealed record StopCount(int StageNumber, long Players);
+
+public sealed record RetentionCount(int Day, long Players);
+
+public sealed record AdCount(string Day, string Format, long Impressions, double Revenue);
+
+/// <summary>The database was written by a newer server; this one must not touch it.</summary>
+public sealed class SchemaTooNewException(string message) : Exception(message);

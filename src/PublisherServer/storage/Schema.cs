@@ -1,0 +1,61 @@
+namespace PlanetHex.PublisherServer;
+
+/// <summary>
+/// The one schema both engines share, as a list of upgrade steps. A database records the version it has; a server
+/// runs the steps it lacks and refuses a database newer than <see cref="Current"/>.
+/// </summary>
+internal static class Schema
+{
+    /// <summary>Version 1: reports and events with their parameters as JSON. Version 2: the parameters the dashboard
+    /// groups by (stage, day number, ad format, value) as columns, filled in for events stored before.</summary>
+    public const int Current = 2;
+
+    /// <summary>The statements that take a database from version - 1 to version; 2 also needs the backfill.</summary>
+    public static IEnumerable<string> Step(int version, SqlDialect d) => version switch
+    {
+        1 =>
+        [
+            $"""
+             CREATE TABLE access_reports (
+                 id {d.AutoIdColumn},
+                 received_ms BIGINT NOT NULL,
+                 received_day TEXT NOT NULL,
+                 cc TEXT NOT NULL,
+                 platform TEXT NOT NULL,
+                 package_name TEXT NOT NULL,
+                 cuid TEXT NOT NULL,
+                 idfv TEXT NOT NULL,
+                 idfa TEXT NULL,
+                 access_type TEXT NOT NULL)
+             """,
+            "CREATE INDEX access_reports_day ON access_reports (received_day, access_type)",
+            """
+            CREATE TABLE events (
+                event_id TEXT PRIMARY KEY,
+                name TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                event_ms BIGINT NOT NULL,
+                event_day TEXT NOT NULL,
+                received_ms BIGINT NOT NULL,
+                params TEXT NOT NULL)
+            """,
+        ],
+        2 =>
+        [
+            "ALTER TABLE events ADD COLUMN stage TEXT NULL",
+            "ALTER TABLE events ADD COLUMN stage_number INTEGER NULL",
+            "ALTER TABLE events ADD COLUMN retention_day INTEGER NULL",
+            "ALTER TABLE events ADD COLUMN ad_format TEXT NULL",
+            $"ALTER TABLE events ADD COLUMN value {d.DoubleType} NULL",
+            "CREATE INDEX events_name_day ON events (name, event_day)",
+        ],
+        _ => throw new ArgumentOutOfRangeException(nameof(version), version, "no such schema version"),
+    };
+}
+
+/// <summary>What differs between the engines' SQL; everything else is written once.</summary>
+internal sealed record SqlDialect(string AutoIdColumn, string DoubleType)
+{
+    public static readonly SqlDialect Sqlite = new("INTEGER PRIMARY KEY", "REAL");
+    public static readonly SqlDialect Postgres = new("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "DOUBLE PRECISION");
+}

@@ -1,0 +1,106 @@
+using System.Data.Common;
+using System.Globalization;
+
+namespace PlanetHex.PublisherServer;
+
+/// <summary>
+/// What both engines share: the schema upgrade and every dashboard query, written in the SQL both understand.
+/// Every value reaches the database as a parameter; no statement is built from input.
+/// </summary>
+public abstract partial class SqlStore : IPublisherStore
+{
+    private const string NoStart = "0000-00-00";
+    private const string NoEnd = "9999-99-99";
+
+    internal SqlDialect Dialect { get; }
+
+    private protected SqlStore(SqlDialect dialect) => Dialect = dialect;
+
+    public abstract string Description { get; }
+    public abstract int ConcurrentWriters { get; }
+    public abstract Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct);
+    public abstract ValueTask DisposeAsync();
+
+    /// <summary>A connection for reading (pooled by the engine's provider).</summary>
+    protected abstract Task<DbConnection> OpenReadAsync(CancellationToken ct);
+
+    public async Task<IReadOnlyList<DayCount>> AccessCountsAsync(DayRange range, CancellationToken ct) =>
+        await QueryAsync("""
+            SELECT received_day, access_type, COUNT(*) FROM access_reports
+            WHERE received_day BETWEEN @from AND @to
+            GROUP BY received_day, access_type ORDER BY received_day, access_type
+            """, range, r => new DayCount(r.GetString(0), r.GetString(1), r.GetInt64(2)), ct);
+
+    public async Task<IReadOnlyList<StageCount>> StageCountsAsync(DayRange range, CancellationToken ct) =>
+        await QueryAsync("""
+            SELECT stage, MIN(stage_number), name, COUNT(*), COUNT(DISTINCT user_id) FROM events
+            WHERE name IN ('Try', 'Clear') AND stage IS NOT NULL AND event_day BETWEEN @from AND @to
+            GROUP BY stage, name
+            """, range,
+            r => new StageCount(r.GetString(0), r.IsDBNull(1) ? null : Convert.ToInt32(r.GetValue(1), CultureInfo.InvariantCulture),
+                r.GetString(2), r.GetInt64(3), r.GetInt64(4)), ct);
+
+    // A player stops at the furthest stage they tried, unless they also cleared it.
+    public async Task<IReadOnlyList<StopCount>> StopCountsAsync(DayRange range, CancellationToken ct) =>
+        await QueryAsync("""
+            SELECT furthest.stage_number, COUNT(*) FROM (
+                SELECT user_id, MAX(stage_number) AS stage_number FROM events
+                WHERE name = 'Try' AND stage_number IS NOT NULL AND event_day BETWEEN @from AND @to
+                GROUP BY user_id) furthest
+            WHERE NOT EXISTS (
+                SELECT 1 FROM events c
+                WHERE c.name = 'Clear' AND c.user_id = furthest.user_id AND c.stage_number = furthest.stage_number
+                  AND c.event_day BETWEEN @from AND @to)
+            GROUP BY furthest.stage_number ORDER BY furthest.stage_number
+            """, range, r => new StopCount(Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), r.GetInt64(1)), ct);
+
+    public async Task<IReadOnlyList<RetentionCount>> RetentionCountsAsync(DayRange range, CancellationToken ct) =>
+        await QueryAsync("""
+            SELECT retention_day, COUNT(DISTINCT user_id) FROM events
+            WHERE retention_day IS NOT NULL AND event_day BETWEEN @from AND @to
+            GROUP BY retention_day ORDER BY retention_day
+            """, range, r => new RetentionCount(Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), r.GetInt64(1)), ct);
+
+    public async Task<IReadOnlyList<AdCount>> AdCountsAsync(DayRange range, CancellationToken ct) =>
+        await QueryAsync("""
+            SELECT event_day, COALESCE(ad_format, ''), COUNT(*), COALESCE(SUM(value), 0) FROM events
+            WHERE name = 'ad_impression' AND event_day BETWEEN @from AND @to
+            GROUP BY event_day, COALESCE(ad_format, '') ORDER BY event_day, COALESCE(ad_format, '')
+            """, range, r => new AdCount(r.GetString(0), r.GetString(1), r.GetInt64(2), Convert.ToDouble(r.GetValue(3), CultureInfo.InvariantCulture)), ct);
+
+    public async Task<(string First, string Last)?> DataSpanAsync(CancellationToken ct)
+    {
+        var rows = await QueryAsync("""
+            SELECT MIN(d), MAX(d) FROM (
+                SELECT MIN(received_day) AS d FROM access_reports UNION ALL SELECT MAX(received_day) FROM access_reports
+                UNION ALL SELECT MIN(event_day) FROM events UNION ALL SELECT MAX(event_day) FROM events) days
+            """, DayRange.All, r => r.IsDBNull(0) ? null : (r.GetString(0), r.GetString(1)) as (string, string)?, ct);
+        return rows.Count == 0 ? null : rows[0];
+    }
+
+    private async Task<List<T>> QueryAsync<T>(string sql, DayRange range, Func<DbDataReader, T> read, CancellationToken ct)
+    {
+        await using var connection = await OpenReadAsync(ct);
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        AddParameter(command, "from", range.From ?? NoStart);
+        AddParameter(command, "to", range.To ?? NoEnd);
+        var list = new List<T>();
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) list.Add(read(reader));
+        return list;
+    }
+
+    internal static void AddParameter(DbCommand command, string name, object? value)
+    {
+        var p = command.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value ?? DBNull.Value;
+        command.Parameters.Add(p);
+    }
+
+    /// <summary>The UTC day of a time, as the tables store it.</summary>
+    internal static string DayOf(DateTime utc) => utc.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    internal static long MillisOf(DateTime utc) => new DateTimeOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+}

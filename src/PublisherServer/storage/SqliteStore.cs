@@ -1,0 +1,97 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace PlanetHex.PublisherServer;
+
+/// <summary>
+/// The embedded engine: one file, one writing connection. WAL with full sync, so an acknowledged commit survives a
+/// kill of the process (and of the machine).
+/// </summary>
+public sealed class SqliteStore : SqlStore
+{
+    private readonly string path;
+    private readonly string connectionString;
+    private SqliteConnection? writer;
+    private SqliteCommand? insertReport;
+    private SqliteCommand? insertEvent;
+
+    public SqliteStore(string path) : base(SqlDialect.Sqlite)
+    {
+        this.path = Path.GetFullPath(path);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = this.path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public override string Description => $"SQLite {path}";
+    public override int ConcurrentWriters => 1;
+    protected override string DatabaseName => $"The database file {path}";
+
+    public override async Task OpenAsync(CancellationToken ct)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        await base.OpenAsync(ct);
+        writer = (SqliteConnection)await OpenReadAsync(ct);
+        await ExecuteAsync(writer, null, "PRAGMA journal_mode = WAL", ct);
+        insertReport = new SqliteCommand(InsertReportSql, writer);
+        insertEvent = new SqliteCommand(InsertEventSql, writer);
+    }
+
+    protected override async Task<DbConnection> OpenReadAsync(CancellationToken ct)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(ct);
+        await ExecuteAsync(connection, null, "PRAGMA synchronous = FULL", ct);
+        return connection;
+    }
+
+    protected override async Task<(DbConnection, DbTransaction)> BeginSchemaChangeAsync(CancellationToken ct)
+    {
+        var connection = await OpenReadAsync(ct);
+        // BEGIN IMMEDIATE: a second process starting on the same file waits here instead of upgrading twice.
+        var transaction = ((SqliteConnection)connection).BeginTransaction(deferred: false);
+        return (connection, transaction);
+    }
+
+    public override Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct)
+    {
+        var connection = writer ?? throw new InvalidOperationException($"{nameof(OpenAsync)} was not called");
+        using var transaction = connection.BeginTransaction(deferred: false);
+        insertReport!.Transaction = transaction;
+        insertEvent!.Transaction = transaction;
+        var stored = new int[writes.Count];
+        for (var i = 0; i < writes.Count; i++)
+        {
+            var write = writes[i];
+            if (write.Report != null)
+            {
+                insertReport.Parameters.Clear();
+                Fill((n, v) => AddParameter(insertReport, n, v), write.Report, write.ReceivedUtc);
+                insertReport.ExecuteNonQuery();
+            }
+            foreach (var e in write.Events ?? [])
+            {
+                insertEvent.Parameters.Clear();
+                Fill((n, v) => AddParameter(insertEvent, n, v), e, write.ReceivedUtc);
+                stored[i] += insertEvent.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+        return Task.FromResult<IReadOnlyList<int>>(stored);
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        insertReport?.Dispose();
+        insertEvent?.Dispose();
+        if (writer != null) await writer.DisposeAsync();
+        writer = null;
+        // Pooled connections would keep the file (and its WAL) open after the server is gone.
+        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+    }
+}

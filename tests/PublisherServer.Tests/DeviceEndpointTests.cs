@@ -1,0 +1,100 @@
+using System.Net;
+using System.Text;
+
+namespace PlanetHex.PublisherServer.Tests;
+
+public sealed class DeviceEndpointTests : IClassFixture<SqliteEngine>
+{
+    private readonly SqliteEngine engine;
+
+    public DeviceEndpointTests(SqliteEngine engine) => this.engine = engine;
+
+    public static TheoryData<string, string> BadReports => new()
+    {
+        { "", "empty" },
+        { "not json", "not valid JSON" },
+        { "[]", "JSON object" },
+        { """{"cc":"US","platform":"unknown","packageName":"p","cuid":"c","idfv":"v","idfa":""}""", "missing key \"accessType\"" },
+        { """{"cc":"US","platform":"unknown","packageName":"p","cuid":"c","idfv":"v","idfa":"","accessType":"open"}""", "accessType \"open\" is unknown" },
+        { """{"cc":1,"platform":"unknown","packageName":"p","cuid":"c","idfv":"v","idfa":"","accessType":"install"}""", "\"cc\" must be a string" },
+        { """{"cc":"US","platform":"unknown","packageName":"p","cuid":"c","idfv":null,"idfa":"","accessType":"install"}""", "\"idfv\" must be a string" },
+        { """{"cc":"US","platform":"unknown","packageName":"p","cuid":"c","idfv":"v","idfa":"","accessType":"install","x":"1"}""", "unexpected key \"x\"" },
+        { """{"cc":"US","cc":"US","platform":"unknown","packageName":"p","cuid":"c","idfv":"v","idfa":"","accessType":"install"}""", "appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReports))]
+    public async Task A_bad_report_gets_400_with_the_reason_and_is_stored_nowhere(string body, string reason)
+    {
+        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        var response = await server.Http.PostAsync("/client/access", body);
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains(reason, await Wire.ErrorOfAsync(response));
+        Assert.Empty((await server.Http.GetJsonAsync("/stats")).GetProperty("days").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task A_report_without_an_advertising_id_is_stored_whether_empty_or_null()
+    {
+        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.PostAsync("/client/access", Wire.Report())).StatusCode);
+        var withNull = Wire.Report("access").Replace("\"idfa\":\"\"", "\"idfa\":null");
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.PostAsync("/client/access", withNull)).StatusCode);
+        var day = (await server.Http.GetJsonAsync("/stats")).GetProperty("days")[0];
+        Assert.Equal((1, 1), (day.GetProperty("install").GetInt32(), day.GetProperty("access").GetInt32()));
+    }
+
+    public static TheoryData<string, string> BadEvents => new()
+    {
+        { """{"id":"nope","name":"Try","user":"u","time":"2026-12-25T05:30:00.123Z","params":[]}""", "events[1].id \"nope\" is not a GUID" },
+        { """{"id":"6f1c2b9e-8a8d-4c55-9a57-0c1b2f3d4e5f","name":"","user":"u","time":"2026-12-25T05:30:00.123Z","params":[]}""", "events[1].name is empty" },
+        { """{"id":"6f1c2b9e-8a8d-4c55-9a57-0c1b2f3d4e5f","name":"Try","user":"u","time":"yesterday","params":[]}""", "events[1].time" },
+        { """{"id":"6f1c2b9e-8a8d-4c55-9a57-0c1b2f3d4e5f","name":"Try","user":"u","time":"2026-12-25T05:30:00Z"}""", "missing key \"params\"" },
+        { """{"id":"6f1c2b9e-8a8d-4c55-9a57-0c1b2f3d4e5f","name":"Try","user":"u","time":"2026-12-25T05:30:00Z","params":[{"name":"v","text":"a","number":1}]}""", "exactly one of" },
+        { """{"id":"6f1c2b9e-8a8d-4c55-9a57-0c1b2f3d4e5f","name":"Try","user":"u","time":"2026-12-25T05:30:00Z","params":[{"name":"v"}]}""", "exactly one of" },
+        { """{"id":"6f1c2b9e-8a8d-4c55-9a57-0c1b2f3d4e5f","name":"Try","user":7,"time":"2026-12-25T05:30:00Z","params":[]}""", "events[1].user must be a string" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEvents))]
+    public async Task A_batch_with_one_bad_event_gets_400_and_none_of_it_is_stored(string badEvent, string reason)
+    {
+        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        var good = System.Text.Json.JsonSerializer.Serialize(Wire.StageEvent("Try", "u", 1, 0, DateTime.UtcNow));
+        var response = await server.Http.PostAsync("/analytics/events", $$"""{"events":[{{good}},{{badEvent}}]}""");
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains(reason, await Wire.ErrorOfAsync(response));
+        Assert.Empty((await server.Http.GetJsonAsync("/stats/funnel")).GetProperty("stages").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task Oversized_bodies_too_many_events_and_other_content_types_are_refused()
+    {
+        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        var huge = $$"""{"events":[],"pad":"{{new string('x', AnalyticsBatch.MaxBytes)}}"}""";
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.Http.PostAsync("/analytics/events", huge)).StatusCode);
+        var bigReport = Wire.Report().Replace("idfv-1", new string('v', 20_000));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.Http.PostAsync("/client/access", bigReport)).StatusCode);
+
+        var many = Wire.Batch(Enumerable.Range(0, AnalyticsBatch.MaxEvents + 1)
+            .Select(_ => Wire.StageEvent("Try", "u", 1, 0, DateTime.UtcNow)).ToArray());
+        var response = await server.Http.PostAsync("/analytics/events", many);
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains("at most 500", await Wire.ErrorOfAsync(response));
+
+        var plain = await server.Http.PostAsync("/client/access", new StringContent(Wire.Report(), Encoding.UTF8, "text/plain"));
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, plain.StatusCode);
+        Assert.Empty((await server.Http.GetJsonAsync("/stats")).GetProperty("days").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task Text_sent_by_devices_reaches_the_page_encoded()
+    {
+        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        var e = Wire.Event("Try", "u", DateTime.UtcNow, ("Stage", "<script>alert(1)</script>"));
+        await server.Http.PostEventsAsync(Wire.Batch(e));
+        var page = await server.Http.GetStringAsync("/");
+        Assert.DoesNotContain("<script>alert(1)", page);
+        Assert.Contains("&lt;script&gt;alert(1)&lt;/script&gt;", page);
+    }
+}
