@@ -70,6 +70,7 @@ public static class Program
                 Stages = stageCount,
                 // A benchmark measures the scene it names, not the start-up.
                 Splash = !parsed.GetValue(noSplash) && !parsed.GetValue(bench),
+                AccessReport = true,
             };
             return Run(options);
         });

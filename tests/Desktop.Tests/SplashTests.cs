@@ -30,13 +30,16 @@ public class SplashTests
     [InlineData(true, 100)]
     public void The_headless_game_runs_through_the_splash_to_the_lobby_unless_it_is_skipped(bool splash, int frames)
     {
-        var args = new List<string> { "--headless", "--frames", frames.ToString(), "--data-dir", DataDir(), "--seed", "2" };
+        var dir = DataDir();
+        var args = new List<string> { "--headless", "--frames", frames.ToString(), "--data-dir", dir, "--seed", "2" };
         if (!splash) args.Add("--no-splash");
         Assert.Equal(0, Program.Main([.. args]));
 
         Assert.Equal(GameScene.NAME, SceneManager.ActiveScene.Name);
         Assert.Equal(GameState.LOBBY, GameManager.Instance.State);
         Assert.Null(Splash());
+        // The command line starts the day's report once the first scene is up (here toward a port nobody serves).
+        Assert.Contains("[DAWNMARK] Did Access Today? False", File.ReadAllText(Path.Combine(dir, Session.LOG_FILE)));
     }
 
     [DisplayFact]

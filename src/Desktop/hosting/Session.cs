@@ -48,7 +48,7 @@ internal static class Session
         {
             SceneManager.LoadScene(scene);
         }
-        Dawnmark.AfterSceneLoad();
+        if (options.AccessReport) Dawnmark.AfterSceneLoad();
         if (options.Stage is int stage) WhenLoaded(scene, () => StageChoice.Attach(stage));
         if (options.Autoplay) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
     }

@@ -10,6 +10,7 @@ public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> pending = new();
     private static readonly List<(double Due, Action Work)> delayed = new();
+    private static readonly List<Action> due = new();
     private static int generation;
 
     /// <summary>
@@ -40,14 +41,15 @@ public static class MainThread
 
         if (delayed.Count == 0) return;
         double now = Time.RealtimeExact;
-        var due = new List<Action>();
+        // Collected first, since the work may post more waits; the list is reused, so a waiting frame allocates nothing.
         for (int i = 0; i < delayed.Count; i++)
         {
             if (delayed[i].Due > now) continue;
             due.Add(delayed[i].Work);
             delayed.RemoveAt(i--);
         }
-        foreach (var work in due) Run(work);
+        for (int i = 0; i < due.Count; i++) Run(due[i]);
+        due.Clear();
     }
 
     private static void Run(Action work)
@@ -61,5 +63,6 @@ public static class MainThread
         Interlocked.Increment(ref generation);
         pending.Clear();
         delayed.Clear();
+        due.Clear();
     }
 }
