@@ -71,6 +71,7 @@ public static class Program
                 // A benchmark measures the scene it names, not the start-up.
                 Splash = !parsed.GetValue(noSplash) && !parsed.GetValue(bench),
                 AccessReport = true,
+                UploadAnalytics = true,
             };
             return Run(options);
         });

@@ -48,6 +48,9 @@ public class SpriteTableTests
         foreach (var weapon in game.specialWeapons) Add(weapon.WeaponIcon);
         foreach (var boss in game.stageBossList) Add(boss.Icon);
         Add(PlayerManager.REWARD_ICON);
+        foreach (var promoted in Resources.Load<Tarnwick.CPVideoList>(Tarnwick.CPVideoList.RESOURCE)!.list) Add(promoted.videoClip?.SpriteOf(0));
+        foreach (var root in SceneManager.KeptScene.RootObjects)
+            foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true)) Add(image.Sprite);
         return names;
     }
 
@@ -66,6 +69,7 @@ public class SpriteTableTests
     [InlineData("Weapon Icon/Great Sword", "great sword", "Icon")]
     [InlineData("BUTTON_GREEN_down", "button_green_down", "Button")]
     [InlineData("panel", "panel", "Panel")]
+    [InlineData("Clip/Lantern-Reef/17", "clip/lantern-reef", "Clip")]
     public void Names_match_without_case_or_folder(string name, string key, string kindName)
     {
         var kind = Enum.Parse<SpriteKind>(kindName);
@@ -73,6 +77,7 @@ public class SpriteTableTests
         Assert.True(SpriteTable.TryGet(name, out var entry));
         Assert.Equal(kind, entry.Kind);
         Assert.Equal(kind == SpriteKind.Icon, entry.Paint is not null);
+        Assert.False(SpriteTable.TryGet("Clip/no-such-clip/0", out _));
     }
 
     [Fact]

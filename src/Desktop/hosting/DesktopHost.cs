@@ -129,6 +129,7 @@ internal sealed class DesktopHost : IDisposable
             Screen.Height = area.Height;
         }
         input.Poll(area);
+        Application.SetFocus(Raylib.IsWindowFocused());
         long t0 = Stopwatch.GetTimestamp();
         Engine.Frame(dt);
         long t1 = Stopwatch.GetTimestamp();

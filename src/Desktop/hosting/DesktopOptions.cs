@@ -37,6 +37,9 @@ internal sealed record DesktopOptions
     /// <summary>With <see cref="Autoplay"/>: quit after this many stage clears and print a summary.</summary>
     public int? Stages { get; init; }
 
+    /// <summary>Send the analytics events to the publisher's server; the program does, tests do not unless they test it.</summary>
+    public bool UploadAnalytics { get; init; }
+
     /// <summary>Frames a bench run measures when no count is given.</summary>
     public const int BenchFrames = 600;
 

@@ -34,6 +34,7 @@ internal static class Session
         Preferences.Open(DataFolder.File("prefs.json"));
         // Now, so a bad settings file stops the start with its name and key rather than surfacing mid-game.
         Settings.Reload();
+        Analytics.UploadEnabled = options.UploadAnalytics;
         Scenes.Register();
         string scene = Scenes.Resolve(options.Scene);
         if (!SceneManager.IsRegistered(scene))
@@ -72,6 +73,7 @@ internal static class Session
 
     public static void Stop()
     {
+        Analytics.StopUploading();
         Preferences.FlushNow();
         Preferences.Close();
         Log.CloseFile();

@@ -14,6 +14,8 @@ internal enum SpriteKind
     Button,
     /// <summary>A rounded panel drawn at its size.</summary>
     Panel,
+    /// <summary>A frame of a looping clip ("Clip/&lt;name&gt;/&lt;frame&gt;"), painted by <see cref="ClipArt"/> when it changes.</summary>
+    Clip,
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using PlanetHex.Platform;
 using PlanetHex.Game;
 
 namespace PlanetHex.Desktop.UserInterface;
@@ -23,6 +24,8 @@ internal static class SpriteTable
     {
         ArgumentNullException.ThrowIfNull(name);
         string key = name.Trim().ToLowerInvariant();
+        // A clip's frames are one entry: "Clip/comet-courier/7" is "clip/comet-courier".
+        if (VideoClip.TryParseSprite(key, out var clip, out _)) return "clip/" + clip;
         int slash = key.LastIndexOf('/');
         return slash >= 0 ? key[(slash + 1)..] : key;
     }
@@ -97,6 +100,8 @@ internal static class SpriteTable
         {
             Add(t, new SpriteEntry(SpriteKind.Button), "button" + colour, "button" + colour + "_down");
         }
+        // The publisher's clips (content VideoList), drawn frame by frame; "tarnwick" is the house ad's.
+        Add(t, new SpriteEntry(SpriteKind.Clip), ClipArt.Names.Select(n => "clip/" + n).ToArray());
         Add(t, new SpriteEntry(SpriteKind.Panel), "panel", "bar", "rounded", "round_rect", "frame", "background");
         return t;
     }

@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
     private readonly SpriteLibrary sprites;
+    private readonly ClipArt clips;
     private readonly List<UiDrawItem> items = new();
     private Rect? scissor;
     private Letterbox area;
@@ -26,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     {
         fonts = new Fonts();
         sprites = new SpriteLibrary(fonts);
+        clips = new ClipArt(fonts);
         Text.Measure = (line, size, bold) => fonts.Measure(line, size, bold);
         Resources.UnusedAssetsUnloaded += OnUnusedAssetsUnloaded;
     }
@@ -163,6 +165,14 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var (kind, key) = sprites.Classify(sprite);
+        if (kind == SpriteKind.Clip && VideoClip.TryParseSprite(sprite, out var clipName, out int clipFrame))
+        {
+            var frame = clips.Frame(clipName, clipFrame);
+            if (image.PreserveAspect) w = h = MathF.Min(w, h);
+            Raylib.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, -frame.Height), new Rectangle(centre.X, centre.Y, w, h),
+                new Vector2(w / 2, h / 2), degrees, colour);
+            return;
+        }
         if (kind == SpriteKind.Button && upright)
         {
             DrawButton(key, centre, w, h, colour, unit);
@@ -256,6 +266,7 @@ internal sealed class UiRenderer : IDisposable
         Resources.UnusedAssetsUnloaded -= OnUnusedAssetsUnloaded;
         Text.Measure = null;
         sprites.Dispose();
+        clips.Dispose();
         fonts.Dispose();
     }
 }

@@ -76,7 +76,7 @@ public sealed partial class GameCanvas
     /// <summary>Fills the choice buttons with fresh offers, at least <paramref name="minUnique"/> of them unique.</summary>
     public void StartWeaponInit(int minUnique)
     {
-        startWeaponRerollButton.Interactable = Tarnwick.AdsManager.instance?.IsRewardedReady() ?? false;
+        ShowRerollAvailable(Tarnwick.AdsManager.instance?.IsRewardedReady() ?? false);
         var weapons = Instances.Require(GameManager.Instance).CreateRandomWeapon(startWeaponButton.Length, minUnique);
         for (int i = 0; i < weapons.Count && i < startWeaponButton.Length; i++)
         {

@@ -89,8 +89,10 @@ public static partial class GameCanvasLayout
         Ui.Image(reroll.SceneObject, "Icon", "video", Anchors.Left, new Vector2(80f, 80f), new Vector2(36f, 6f), raycastTarget: false);
         Ui.Text(reroll.SceneObject, "Text", "REROLL", 56f, Anchors.Right, new Vector2(290f, 100f), new Vector2(-30f, 6f), bold: true);
         reroll.OnClick.AddListener(canvas.StartWeaponReroll);
-        // Without a rewarded ad ready the re-roll is plainly unavailable.
+        // Without a rewarded ad ready the re-roll is plainly unavailable: greyed, with the reason under it.
         reroll.DisabledTint = new Color(0.45f, 0.45f, 0.5f, 0.8f);
+        Ui.Text(reroll.SceneObject, "Unavailable", "NO AD READY", 34f, Anchors.Bottom, new Vector2(440f, 50f), new Vector2(0f, -56f),
+            color: new Color(0.8f, 0.82f, 0.88f, 0.9f), bold: true).SceneObject.SetActive(false);
         canvas.startWeaponRerollButton = reroll;
         choice.SetActive(false);
     }

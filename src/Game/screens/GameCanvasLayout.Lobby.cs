@@ -28,6 +28,7 @@ public static partial class GameCanvasLayout
             position: new Vector2(350f, -195f), label: ">", labelSize: 76f);
 
         BuildSettings(lobby, canvas);
+        BuildCrossPromotion(lobby);
 
         var start = Ui.Button(lobby, "Start", null, Anchors.Bottom, new Vector2(600f, 190f), position: new Vector2(0f, 470f));
         start.TargetGraphic!.Color = new Color(1f, 1f, 1f, 0f);

@@ -34,10 +34,7 @@ public static class GameScene
 
     private static void Build(Scene scene)
     {
-        var publisher = new SceneObject("Publisher");
-        publisher.AddComponent<AdsManager>();
-        publisher.AddComponent<TimeInterstitialShower>();
-        publisher.AddComponent<EventsManager>();
+        PublisherScene.Build();
 
         new SceneObject("Callback").AddComponent<Callback>();
         new SceneObject("SaveManager").AddComponent<SaveManager>();

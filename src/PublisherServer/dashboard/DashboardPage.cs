@@ -12,7 +12,7 @@ internal static class DashboardPage
 {
     private const string InstallColour = "#2f7ed8", AccessColour = "#8bbc21";
     private const string TriedColour = "#f28f43", ClearedColour = "#1aadce";
-    private static readonly string[] FormatColours = ["#910000", "#492970", "#c42525", "#77a1e5", "#a6c96a"];
+    private static readonly string[] FormatColours = ["#2f7ed8", "#f28f43", "#8bbc21", "#910000", "#492970"];
 
     public static string Render(DashboardReport r)
     {
@@ -156,6 +156,6 @@ internal static class DashboardPage
         .legend i { display: inline-block; width: 10px; height: 10px; margin-right: 4px; border-radius: 2px; }
         table { border-collapse: collapse; font-size: 12px; width: 100%; }
         th, td { border-bottom: 1px solid #e3e7eb; padding: 3px 6px; text-align: right; }
-        th:first-child, td:first-child { text-align: left; } tr.empty td { text-align: center; color: #999; }
+        th:first-child, td:first-child { text-align: left; white-space: nowrap; } tr.empty td { text-align: center; color: #999; }
         """;
 }
