@@ -91,21 +91,25 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Open();
-        int frames = options.Frames ?? (options.Bench ? Bench.WarmUpFrames + DesktopOptions.BenchFrames : int.MaxValue);
-        var stats = new FrameStats(options.Bench ? frames : 0);
-        double last = clock.Elapsed.TotalMilliseconds;
+        int frames = options.Frames ?? int.MaxValue;
+        var bench = options.Bench ? new BenchRun() : null;
+        double start = clock.Elapsed.TotalMilliseconds, last = start;
+        // Ctrl+C (or a SIGINT) ends the run like closing the window: a bench still reports.
+        using var cancel = new CancelOnCtrlC();
         for (int i = 0; i < frames; i++)
         {
-            if (Raylib.WindowShouldClose() || Application.IsQuitting) break;
+            if (Raylib.WindowShouldClose() || Application.IsQuitting || cancel.Requested) break;
+            if (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames) break;
             bool final = i == frames - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame(final && options.Screenshot is not null ? options.Screenshot : null);
             double now = clock.Elapsed.TotalMilliseconds;
-            if (options.Bench && i >= Bench.WarmUpFrames)
-                stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread() - before, World.DrawCalls + Ui.DrawCommands, Phases);
+            bench?.Add(now - last, (now - start) / 1000.0, GC.GetAllocatedBytesForCurrentThread() - before,
+                World.DrawCalls, Ui.DrawCommands, Phases);
             last = now;
         }
-        if (options.Bench) Bench.Report(stats, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}");
+        if (bench is not null)
+            Bench.Report(bench, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}", drawn: true);
         return 0;
     }
 
