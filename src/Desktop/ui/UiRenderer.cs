@@ -13,7 +13,7 @@ namespace PlanetHex.Desktop.UserInterface;
 /// in the draw list's order, each element at its four corners so anchors, pivots, scale and rotation all show;
 /// masks become scissor boxes.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
     private readonly SpriteLibrary sprites;
@@ -65,16 +65,18 @@ internal sealed class UiRenderer : IDisposable
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
 
         UiDrawList.CollectWorld(items);
+        var offset = new Vector2(area.X, area.Y);
+        CollectLabelObstacles(world, offset);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var c = item.Corners;
             if (world.Project(c.BottomLeft) is not { } bl || world.Project(c.TopLeft) is not { } tl ||
                 world.Project(c.TopRight) is not { } tr || world.Project(c.BottomRight) is not { } br) continue;
-            var offset = new Vector2(area.X, area.Y);
             float rectHeight = MathF.Max(item.Graphic.RectTransform.Rect.Height, 1e-3f);
             float unit = Vector2.Distance(tl, bl) / rectHeight;
-            DrawGraphic(item, bl + offset, tl + offset, tr + offset, br + offset, unit);
+            if (item.Graphic is Text label) DrawWorldLabel(label, item, bl + offset, tl + offset, tr + offset, br + offset);
+            else DrawGraphic(item, bl + offset, tl + offset, tr + offset, br + offset, unit);
         }
 
         UiDrawList.CollectScreen(items);

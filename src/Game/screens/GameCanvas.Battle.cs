@@ -91,6 +91,8 @@ public sealed partial class GameCanvas
             button.SceneObject.Find("Light")!.SetActive(IsUnique(weapon));
             ((Image)button.TargetGraphic!).Sprite = IconOf(weapon);
             button.SceneObject.Find("Name")!.GetComponent<Text>()!.Content = NameOf(weapon);
+            if (button.Transform.Parent?.SceneObject.Find("Desc")?.GetComponent<Text>() is { } desc)
+                desc.Content = Text.Wrap(weapon.WeaponDesc, GameCanvasLayout.DESC_WIDTH, GameCanvasLayout.DESC_SIZE, desc.Bold);
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => SelectStartWeapon(weapon));
         }
@@ -147,6 +149,7 @@ public sealed partial class GameCanvas
         battleProgressBar.RectTransform.SizeDelta = new Vector2(0f, PROGRESS_HEIGHT);
         battleProgressBarMask.RectTransform.SizeDelta = new Vector2(PROGRESS_WIDTH, PROGRESS_MASK_HEIGHT);
         SetProgressText();
+        ApplySideColours();
         var game = Instances.Require(GameManager.Instance);
         battleBossIcon.Sprite = game.GetBossInfo(game.currentLevel).Icon;
         ShowBossHealth(false);
