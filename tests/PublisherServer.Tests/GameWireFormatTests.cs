@@ -40,4 +40,21 @@ public sealed class GameWireFormatTests(SqliteEngine engine) : IClassFixture<Sql
         Assert.Equal(("2026-12-25", "Rewarded Video", 0.0021),
             (ad.GetProperty("day").GetString(), ad.GetProperty("format").GetString(), ad.GetProperty("revenue").GetDouble()));
     }
+
+    [Fact]
+    public async Task The_games_access_report_body_is_accepted_and_counted()
+    {
+        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        foreach (var (idfa, type) in new[] { ("", "install"), ("0f8fad5b-d9cb-469f-a165-70867728950e", "access") })
+        {
+            var body = new Tarnwick.Accessor.AccessData("US", "unknown", "com.example.planethex", "0cc175b9c0f1b6a831c399e269772661",
+                "idfv-1", idfa, type).ToJsonBytes();
+            var content = new ByteArrayContent(body);
+            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+            var response = await server.Http.PostAsync("/client/access", content);
+            Assert.True(response.IsSuccessStatusCode, await response.Content.ReadAsStringAsync());
+        }
+        var day = (await server.Http.GetJsonAsync("/stats")).GetProperty("days")[0];
+        Assert.Equal((1, 1), (day.GetProperty("install").GetInt32(), day.GetProperty("access").GetInt32()));
+    }
 }
