@@ -30,10 +30,20 @@ public sealed partial class WeaponItem
                 if (!(delaySetting.DelayTime >= 0f)) Refuse("delaySetting.delayTime", "a number of 0 or more (a DELAY weapon)");
                 break;
         }
+        RefuseUnknownSound("delaySetting.timeoutSFX", delaySetting.TimeoutSFX);
+        RefuseUnknownSound("rectSetting.swingSFX", rectSetting.SwingSFX);
+        RefuseUnknownSound("rectSetting.hitSFX", rectSetting.HitSFX);
         if (enableDOT && !(dOTSetting.IntervalTime > 0f))
             Refuse("dOTSetting.intervalTime", "a number above 0 (damage over time is enabled)");
         if (enableSplash && !(splashSetting.Range > 0f))
             Refuse("splashSetting.range", "a number above 0 (splash is enabled)");
+    }
+
+    // A sound the game has no clip for would be silently skipped at every play.
+    private static void RefuseUnknownSound(string field, string key)
+    {
+        if (key.Length > 0 && !SoundClips.Has(key))
+            Refuse(field, $"empty or the name of one of the game's sounds ({string.Join(", ", SoundClips.Names.Order(StringComparer.Ordinal))}), not \"{key}\"");
     }
 
     private static void Refuse(string field, string expected) =>
