@@ -81,6 +81,17 @@ public class SpriteTableTests
     }
 
     [Fact]
+    public void Every_offered_weapon_has_a_picture_of_its_own()
+    {
+        var icons = Resources.LoadAll<WeaponItem>("Weapon/Special").Select(w => w.WeaponIcon).ToList();
+        Assert.NotEmpty(icons);
+        var paints = icons.Select(icon => SpriteTable.TryGet(icon, out var entry) ? entry.Paint : null).ToList();
+        Assert.All(paints, Assert.NotNull);
+        var shared = icons.Where((icon, i) => paints.FindIndex(p => ReferenceEquals(p, paints[i])) != i).ToList();
+        Assert.True(shared.Count == 0, "weapons drawn alike: " + string.Join(", ", shared));
+    }
+
+    [Fact]
     public void An_unknown_name_is_not_in_the_table()
     {
         Assert.False(SpriteTable.TryGet("Icon/No Such Thing", out _));

@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
+    private readonly StartupTimes startup = new();
     private int appliedFrameRate = int.MinValue;
     private bool open;
 
@@ -157,8 +158,14 @@ internal sealed class DesktopHost : IDisposable
             picture = Save(screenshot, capture);
         }
         Raylib.EndDrawing();
+        if (screenshotToAdopt is { } adopt)
+        {
+            screenshotToAdopt = null;
+            AdoptScreenshot(adopt);
+        }
         long t4 = Stopwatch.GetTimestamp();
         audio!.Tick();
+        startup.AfterFrame();
         Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
     }
@@ -174,8 +181,43 @@ internal sealed class DesktopHost : IDisposable
     private void HandleWindowKeys(ref string? screenshot)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (ownScreenshotNext is { } own)
+        {
+            screenshot ??= own;
+            ownScreenshotNext = null;
+        }
+        // raylib takes its own capture of this frame on F12; it is adopted under our name once the frame is drawn.
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            screenshot ??= DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            screenshotToAdopt = DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
+    private string? screenshotToAdopt;
+    private string? ownScreenshotNext;
+
+    /// <summary>
+    /// Renames raylib's F12 capture ("screenshotNNN.png" in the data folder) to <paramref name="path"/>, so one key
+    /// press leaves one picture; without one (a raylib built without capture) the next frame is saved instead.
+    /// </summary>
+    private void AdoptScreenshot(string path)
+    {
+        var raylibs = Directory.EnumerateFiles(DataFolder.Path, "screenshot???.png")
+            .Where(f => char.IsAsciiDigit(Path.GetFileName(f)[10]))
+            .OrderByDescending(File.GetLastWriteTimeUtc)
+            .ToList();
+        if (raylibs.Count == 0)
+        {
+            ownScreenshotNext = path;
+            return;
+        }
+        try
+        {
+            File.Move(raylibs[0], path, overwrite: true);
+            Log.Info($"Screenshot saved to {path}");
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"Could not keep the screenshot {raylibs[0]} as {path}: {e.Message}");
+        }
     }
 
     private void ToggleFullscreen()

@@ -61,11 +61,19 @@ internal static class SpriteTable
         Icon(t, _ => ScreenArt.Video(), "video");
 
         // Weapon icons, by the names content/Weapon gives them ("weapon" is the layout's placeholder).
-        Icon(t, _ => IconArt.Gun(), "weapon", "pistol", "machine gun", "shotgun", "twin blaster", "rifle");
+        // Every offered weapon has a picture of its own.
+        Icon(t, _ => IconArt.Gun(), "weapon", "rifle");
+        Icon(t, _ => WeaponArt.Pistol(), "pistol");
+        Icon(t, _ => WeaponArt.MachineGun(), "machine gun");
+        Icon(t, _ => WeaponArt.Shotgun(), "shotgun");
+        Icon(t, _ => WeaponArt.TwinBlaster(), "twin blaster");
         Icon(t, _ => IconArt.Sword(), "great sword", "sword", "blade", "katana");
-        Icon(t, _ => IconArt.Bow(), "crossbow", "bow");
-        Icon(t, _ => IconArt.Rocket(), "rocket launcher", "bomb launcher", "missile");
-        Icon(t, _ => IconArt.Bomb(), "fire bomb", "bomb", "grenade");
+        Icon(t, _ => WeaponArt.Crossbow(), "crossbow");
+        Icon(t, _ => IconArt.Bow(), "bow");
+        Icon(t, _ => IconArt.Rocket(), "rocket launcher", "missile");
+        Icon(t, _ => WeaponArt.BombLauncher(), "bomb launcher");
+        Icon(t, _ => WeaponArt.FireBomb(), "fire bomb");
+        Icon(t, _ => IconArt.Bomb(), "bomb", "grenade");
         Icon(t, _ => IconArt.Staff(), "meteor staff", "magic staff", "staff", "wand", "laser");
         Icon(t, _ => ScreenArt.Orb(), "plasma orb", "orb");
         Icon(t, _ => ScreenArt.Spear(), "spear", "lance");
@@ -91,6 +99,9 @@ internal static class SpriteTable
         }
         Icon(t, ScreenArt.Flag, 256, "flag");
         Icon(t, ScreenArt.Sparkle, 256, "sparkle", "unique");
+
+        // The publisher's mark on the splash.
+        Icon(t, PublisherArt.Draw, PublisherArt.TextureSize, PublisherArt.Logo);
 
         // Faces drawn at their size; a button's colour is in its name, "_down" is its pressed face.
         foreach (var colour in new[] { "", "_blue", "_green", "_grey", "_orange", "_purple", "_red", "_yellow", "_white" })
