@@ -103,10 +103,11 @@ internal sealed class DesktopHost : IDisposable
             if (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames) break;
             bool final = i == frames - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var work = bench is null ? default : FrameWork.Now(World.MeshUploads, Ui.IconsPainted);
             Frame(final && options.Screenshot is not null ? options.Screenshot : null);
             double now = clock.Elapsed.TotalMilliseconds;
             bench?.Add(now - last, (now - start) / 1000.0, GC.GetAllocatedBytesForCurrentThread() - before,
-                World.DrawCalls, Ui.DrawCommands, Phases);
+                World.DrawCalls, Ui.DrawCommands, Phases, FrameWork.Now(World.MeshUploads, Ui.IconsPainted) - work);
             last = now;
         }
         if (bench is not null)
