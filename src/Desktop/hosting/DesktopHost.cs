@@ -82,6 +82,8 @@ internal sealed class DesktopHost : IDisposable
         audio = new AudioBridge();
         AudioOutput.Backend = audio;
         feedback = new HapticFeedback();
+        // A player's window, not a drawing test's: the tests' many short windows gain nothing from it.
+        if (!options.HiddenWindow) ContentWarmUp.Start();
         Application.UrlOpener = Application.OpenWithSystem;
     }
 
