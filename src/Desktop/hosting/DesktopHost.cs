@@ -73,7 +73,8 @@ internal sealed class DesktopHost : IDisposable
 
         Session.Start(options);
         clock.Start();
-        Time.RealClock = () => clock.Elapsed.TotalSeconds;
+        // On a fixed step real time follows the frames too, as headless, so real-time waits repeat.
+        if (!options.FixedStep) Time.RealClock = () => clock.Elapsed.TotalSeconds;
         if (Time.TargetFrameRate == -1) Time.TargetFrameRate = 60;
 
         world = new WorldRenderer { FlushAsYouGo = SoftwareRenderer };
@@ -92,6 +93,7 @@ internal sealed class DesktopHost : IDisposable
     {
         Open();
         int frames = options.Frames ?? int.MaxValue;
+        if (Session.Replay is { } replay) frames = Math.Min(frames, replay.Length);
         var bench = options.Bench ? new BenchRun() : null;
         double start = clock.Elapsed.TotalMilliseconds, last = start;
         // Ctrl+C (or a SIGINT) ends the run like closing the window: a bench still reports.
@@ -110,7 +112,9 @@ internal sealed class DesktopHost : IDisposable
         }
         if (bench is not null)
             Bench.Report(bench, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}", drawn: true);
-        return 0;
+        var outcome = Session.ReplayOutcome();
+        if (outcome is { } o) Console.WriteLine(o.Message);
+        return ExitCodes.Of(outcome);
     }
 
     /// <summary>One frame: input, the engine, drawing; saves the picture to <paramref name="screenshot"/> when given.</summary>
@@ -122,7 +126,7 @@ internal sealed class DesktopHost : IDisposable
     private Picture? Frame(string? screenshot, bool capture)
     {
         ApplyFrameRate();
-        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        float dt = options.FixedStep ? GameHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         HandleWindowKeys(ref screenshot);
 
         var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -170,7 +174,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int target = options.Bench ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
+        int target = options.Bench || options.Unpaced ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
         Raylib.SetTargetFPS(target);

@@ -11,4 +11,10 @@ internal static class ExitCodes
 
     /// <summary>Another running instance holds the data folder's lock.</summary>
     public const int DataFolderInUse = 4;
+
+    /// <summary>A replay whose game parted from its recording.</summary>
+    public const int ReplayParted = 5;
+
+    /// <summary>How a run ends: a replay that parted from its recording says so in its code.</summary>
+    public static int Of((string Message, bool Matched)? replay) => replay is { Matched: false } ? ReplayParted : Ok;
 }

@@ -25,24 +25,70 @@ internal static class Session
     /// <summary>Lets go of the data folder's lock.</summary>
     public static void Release() => InstanceLock.Release();
 
+    /// <summary>The recording being written, with <c>--record</c>.</summary>
+    public static Recorder? Recorder { get; private set; }
+
+    /// <summary>The recording being played, with <c>--replay</c>.</summary>
+    public static Replay? Replay { get; private set; }
+
     public static void Start(DesktopOptions options)
     {
-        Engine.Reset(options.Seed ?? Environment.TickCount);
+        var recorded = options.Replay?.Header;
+        int seed = recorded?.Seed ?? options.Seed ?? Environment.TickCount;
+        Engine.Reset(seed);
         Log.OpenFile(DataFolder.File(LOG_FILE));
         Preferences.Open(DataFolder.File("prefs.json"));
         Analytics.UploadEnabled = options.UploadAnalytics;
+        // On a fixed step the calendar runs with the frames too, so dates the game stores come out alike on replay.
+        var started = DateTime.UtcNow;
+        if (options.FixedStep) UtcClock.FollowGameTime(started);
         Scenes.Register();
-        string scene = Scenes.Resolve(options.Scene);
+        string scene = Scenes.Resolve(recorded?.Scene ?? options.Scene);
         if (!SceneManager.IsRegistered(scene))
             throw new ArgumentException(
                 $"There is no scene '{options.Scene}'; known scenes: {string.Join(", ", Scenes.Known)}.", nameof(options));
+        int? stage = recorded is null ? options.Stage : recorded.Stage;
+        if (options.Replay is { } recording)
+        {
+            Replay = new Replay(recording);
+            Replay.Begin();
+            Log.Info($"Replaying {recording.Frames.Count} recorded frames (seed {seed}).");
+        }
+        else if (options.RecordPath is { } path)
+        {
+            Recorder = Platform.Recorder.Start(path, new RecordingHeader
+            {
+                Seed = seed, Scene = scene, Stage = stage, WindowWidth = options.Width, WindowHeight = options.Height,
+                Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
+            });
+            Log.Info($"Recording to {Recorder.Path} (seed {seed}).");
+        }
         SceneManager.LoadScene(scene);
-        if (options.Stage is int stage) StageChoice.Attach(stage);
-        if (options.Autoplay) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
+        if (stage is int chosen) StageChoice.Attach(chosen);
+        // A replay's input is the recording's, the bot's included.
+        if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
+    }
+
+    /// <summary>
+    /// How a replay ended, for the console: the frames played and whether the game kept to its recording; null
+    /// when nothing was replayed.
+    /// </summary>
+    public static (string Message, bool Matched)? ReplayOutcome()
+    {
+        if (Replay is not { } replay) return null;
+        if (replay.PartedAt is int frame)
+            return ($"replay: the game parted from its recording at frame {frame} of {replay.Length}.", false);
+        if (!replay.Finished)
+            return ($"replay: stopped after {replay.Played} of {replay.Length} frames; they matched the recording.", true);
+        return ($"replay: all {replay.Length} frames matched the recording.", true);
     }
 
     public static void Stop()
     {
+        Recorder?.Dispose();
+        Recorder = null;
+        Replay?.Dispose();
+        Replay = null;
         Analytics.StopUploading();
         Preferences.FlushNow();
         Preferences.Close();
