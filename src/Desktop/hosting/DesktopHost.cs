@@ -112,9 +112,7 @@ internal sealed class DesktopHost : IDisposable
         }
         if (bench is not null)
             Bench.Report(bench, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}", drawn: true);
-        var outcome = Session.ReplayOutcome();
-        if (outcome is { } o) Console.WriteLine(o.Message);
-        return ExitCodes.Of(outcome);
+        return Session.ReportReplay();
     }
 
     /// <summary>One frame: input, the engine, drawing; saves the picture to <paramref name="screenshot"/> when given.</summary>
@@ -123,23 +121,18 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>One frame, returning its picture (for the drawing tests).</summary>
     public Picture FrameAndCapture() => Frame(null, capture: true)!;
 
+    /// <summary>
+    /// One frame of the game without drawing it (tests waiting for a moment); on a fixed step it is the same frame a
+    /// drawn one would be.
+    /// </summary>
+    public void Advance() => Simulate();
+
     private Picture? Frame(string? screenshot, bool capture)
     {
         ApplyFrameRate();
-        float dt = options.FixedStep ? GameHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         HandleWindowKeys(ref screenshot);
-
-        var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Area = area;
-        if (area.Width > 0)
-        {
-            Screen.Width = area.Width;
-            Screen.Height = area.Height;
-        }
-        input.Poll(area);
-        Application.SetFocus(Raylib.IsWindowFocused());
         long t0 = Stopwatch.GetTimestamp();
-        Engine.Frame(dt);
+        var area = Simulate();
         long t1 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
@@ -170,6 +163,23 @@ internal sealed class DesktopHost : IDisposable
         audio!.Tick();
         Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
+    }
+
+    // Input and the engine's frame, in the letterboxed game area.
+    private Letterbox Simulate()
+    {
+        float dt = options.FixedStep ? GameHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Area = area;
+        if (area.Width > 0)
+        {
+            Screen.Width = area.Width;
+            Screen.Height = area.Height;
+        }
+        input.Poll(area);
+        Application.SetFocus(Raylib.IsWindowFocused());
+        Engine.Frame(dt);
+        return area;
     }
 
     private void ApplyFrameRate()

@@ -14,7 +14,4 @@ internal static class ExitCodes
 
     /// <summary>A replay whose game parted from its recording.</summary>
     public const int ReplayParted = 5;
-
-    /// <summary>How a run ends: a replay that parted from its recording says so in its code.</summary>
-    public static int Of((string Message, bool Matched)? replay) => replay is { Matched: false } ? ReplayParted : Ok;
 }

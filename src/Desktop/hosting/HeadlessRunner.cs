@@ -41,9 +41,7 @@ internal sealed class HeadlessRunner
                 Bench.Report(bench, options, "headless simulation", drawn: false);
                 Console.WriteLine($"speed: {game:0} game seconds in {seconds:0.00} s of frames: {game / Math.Max(seconds, 1e-9):0}× real time");
             }
-            var outcome = Session.ReplayOutcome();
-            if (outcome is { } o) Console.WriteLine(o.Message);
-            return ExitCodes.Of(outcome);
+            return Session.ReportReplay();
         }
         finally
         {

@@ -41,7 +41,11 @@ internal static class Session
         Analytics.UploadEnabled = options.UploadAnalytics;
         // On a fixed step the calendar runs with the frames too, so dates the game stores come out alike on replay.
         var started = DateTime.UtcNow;
-        if (options.FixedStep) UtcClock.FollowGameTime(started);
+        if (options.FixedStep || options.Headless)
+        {
+            UtcClock.FollowGameTime(started);
+            MainThread.Lockstep = true;
+        }
         Scenes.Register();
         string scene = Scenes.Resolve(recorded?.Scene ?? options.Scene);
         if (!SceneManager.IsRegistered(scene))
@@ -70,17 +74,21 @@ internal static class Session
     }
 
     /// <summary>
-    /// How a replay ended, for the console: the frames played and whether the game kept to its recording; null
-    /// when nothing was replayed.
+    /// Says how a replay ended (the frames played and whether the game kept to its recording; a parting on standard
+    /// error) and gives the run's exit code.
     /// </summary>
-    public static (string Message, bool Matched)? ReplayOutcome()
+    public static int ReportReplay()
     {
-        if (Replay is not { } replay) return null;
+        if (Replay is not { } replay) return ExitCodes.Ok;
         if (replay.PartedAt is int frame)
-            return ($"replay: the game parted from its recording at frame {frame} of {replay.Length}.", false);
-        if (!replay.Finished)
-            return ($"replay: stopped after {replay.Played} of {replay.Length} frames; they matched the recording.", true);
-        return ($"replay: all {replay.Length} frames matched the recording.", true);
+        {
+            Console.Error.WriteLine($"replay: the game parted from its recording at frame {frame} of {replay.Length}.");
+            return ExitCodes.ReplayParted;
+        }
+        Console.WriteLine(replay.Finished
+            ? $"replay: all {replay.Length} frames matched the recording."
+            : $"replay: stopped after {replay.Played} of {replay.Length} frames; they matched the recording.");
+        return ExitCodes.Ok;
     }
 
     public static void Stop()
