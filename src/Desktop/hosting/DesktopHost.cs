@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
+    private readonly StartupTimes startup = new();
     private int appliedFrameRate = int.MinValue;
     private bool open;
 
@@ -164,6 +165,7 @@ internal sealed class DesktopHost : IDisposable
         }
         long t4 = Stopwatch.GetTimestamp();
         audio!.Tick();
+        startup.AfterFrame();
         Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
     }

@@ -87,17 +87,9 @@ public sealed partial class Accessor
 
     private void PostAccessV2()
     {
-        if (bodyBuffer is null) return;
-        WebRequest next;
-        try
-        {
-            next = WebRequest.Post(URL, bodyBuffer, "Content-Type", "application/json");
-        }
-        catch (ArgumentException e)
-        {
-            Log.Error($"{Dawnmark.TAG} no report sent: {e.Message} Set it in settings.json.");
-            return;
-        }
+        // An unusable endpoint setting was reported when the poster was made.
+        if (bodyBuffer is null || URL.Length == 0) return;
+        var next = WebRequest.Post(URL, bodyBuffer, "Content-Type", "application/json");
         request = next;
         Attempts++;
         next.Send(OnPostCompleted);
@@ -136,6 +128,14 @@ public sealed partial class Accessor
         _ => "unknown",
     };
 
-    private static string Endpoint(string key, string fallback) =>
-        Settings.GetString(key, fallback).TrimEnd('/') + PATH;
+    /// <summary>The report address under the endpoint setting <paramref name="key"/>; empty, with an error, when unusable.</summary>
+    private static string Endpoint(string key, string fallback)
+    {
+        string endpoint = Settings.GetString(key, fallback).Trim();
+        if (Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return endpoint.TrimEnd('/') + PATH;
+        Log.Error($"{Dawnmark.TAG} no report will be sent: the setting '{key}' is \"{endpoint}\", not an http or https address " +
+                  $"(set it in {Settings.FileName} in the data folder).");
+        return "";
+    }
 }

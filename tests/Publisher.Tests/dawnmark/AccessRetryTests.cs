@@ -89,4 +89,18 @@ public class AccessRetryTests
         Assert.Equal(scale, Time.TimeScale);
         Assert.DoesNotContain(device.Lines, l => l.StartsWith("Posted work failed"));
     }
+
+    [Theory]
+    [InlineData("not an address")]
+    [InlineData("ftp://127.0.0.1:21")]
+    [InlineData("")]
+    public void An_unusable_endpoint_setting_is_one_error_naming_the_key_and_no_attempt(string endpoint)
+    {
+        using var device = new Device();
+        var host = device.Launch(endpoint);
+        host.Step(5);
+        Assert.Contains(device.Lines, l => l.StartsWith($"[DAWNMARK] no report will be sent: the setting 'testEndpoint' is \"{endpoint}\""));
+        Assert.Equal(0, device.Accessor.Attempts);
+        Assert.Equal("new", device.LastAccessDate);
+    }
 }
