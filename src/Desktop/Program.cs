@@ -24,9 +24,10 @@ public static class Program
         var stage = new Option<int?>("--stage") { Description = "Open the lobby of this stage instead of the first uncleared one" }.AtLeast(1, "a stage number");
         var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" }
             .AtLeast(1, "a positive number of stages");
+        var noSplash = new Option<bool>("--no-splash") { Description = "Start the scene at once, without the publisher's splash (tools, benchmarks)" };
 
         var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages })
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash })
             root.Options.Add(o);
 
         root.SetAction(parsed =>
@@ -47,6 +48,9 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Stage = parsed.GetValue(stage),
                 Stages = parsed.GetValue(stages),
+                // A benchmark measures the scene it names, not the start-up.
+                Splash = !parsed.GetValue(noSplash) && !parsed.GetValue(bench),
+                AccessReport = true,
                 UploadAnalytics = true,
             };
             return Run(options);
@@ -67,7 +71,8 @@ public static class Program
             Console.Error.WriteLine($"PlanetHex: {e.Message}");
             return e.InUse ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        // A bad settings file is configuration, like a bad option: its message names the file and key.
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or PlanetHex.Platform.ContentException)
         {
             Console.Error.WriteLine(e.Message);
             return ExitCodes.BadOption;

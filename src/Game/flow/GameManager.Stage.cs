@@ -131,6 +131,7 @@ public sealed partial class GameManager
     {
         if (State != GameState.GAME) return;
         EventsManager.instance?.ClearStage(currentLevel);
+        SoundManager.Instance?.PlaySFX(SoundClips.CLEAR, SoundManager.SFX_VOLUME);
         TileManager.Instance!.AllDropAcquire();
 
         var playerUnit = Instances.Require(PlayerManager.Instance);

@@ -56,6 +56,9 @@ public sealed partial class WeaponItem
                 InRange("delaySetting.delayTime", delaySetting.DelayTime, 0f, ContentCheck.TIME_LIMIT);
                 break;
         }
+        RefuseUnknownSound("delaySetting.timeoutSFX", delaySetting.TimeoutSFX);
+        RefuseUnknownSound("rectSetting.swingSFX", rectSetting.SwingSFX);
+        RefuseUnknownSound("rectSetting.hitSFX", rectSetting.HitSFX);
         if (enableDOT)
         {
             Positive("dOTSetting.intervalTime", dOTSetting.IntervalTime, ContentCheck.TIME_LIMIT);
@@ -100,6 +103,13 @@ public sealed partial class WeaponItem
     {
         if (path.Length == 0 || Resources.HasTemplate(path)) return;
         throw new ContentException(file, field, $"expected the resource path of a registered template, found \"{path}\" (nothing is registered there)");
+    }
+
+    // A sound the game has no clip for would be silently skipped at every play.
+    private static void RefuseUnknownSound(string field, string key)
+    {
+        if (key.Length > 0 && !SoundClips.Has(key))
+            Refuse(field, $"expected empty or the name of one of the game's sounds ({string.Join(", ", SoundClips.Names.Order(StringComparer.Ordinal))}), found \"{key}\"");
     }
 
     private static void InRange(string field, float value, float min, float max) => Check(field, ContentCheck.RangeProblem(value, min, max));

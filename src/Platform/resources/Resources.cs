@@ -129,8 +129,18 @@ public static partial class Resources
     /// <summary>Removes an asset put with <see cref="Register{T}"/>; true if there was one.</summary>
     public static bool Unregister<T>(string path) where T : class => registered.Remove((Normalize(path), typeof(T)));
 
-    /// <summary>Forgets every asset read from a file, so the next load reads it again.</summary>
-    public static void UnloadUnusedAssets() => cache.Clear();
+    /// <summary>
+    /// Forgets every asset read from a file, so the next load reads it again, and tells the host
+    /// (<see cref="UnusedAssetsUnloaded"/>) to free what it made for objects that are gone, such as sprite textures.
+    /// </summary>
+    public static void UnloadUnusedAssets()
+    {
+        cache.Clear();
+        UnusedAssetsUnloaded?.Invoke();
+    }
+
+    /// <summary>Raised on the main thread by <see cref="UnloadUnusedAssets"/>.</summary>
+    public static event Action? UnusedAssetsUnloaded;
 
     internal static void Reset()
     {
