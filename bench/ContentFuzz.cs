@@ -6,7 +6,8 @@ using PlanetHex.Platform;
 namespace PlanetHex.Bench;
 
 /// <summary>
-/// Run by hand, not a measurement of speed: a few hundred mutated copies of stage 1 and of an offered weapon, each
+/// Run by hand, not a measurement of speed: a few hundred mutated copies of stage 1, an offered weapon and a boss
+/// pattern, each
 /// through the game's check, the game itself (boot, lobby, 30 frames) and the authoring tool's validate. It counts what
 /// the check refused with a named error, what it accepted, and anything that crashed, which must stay zero.
 /// <c>dotnet run -c Release --project bench -- content-fuzz</c>
@@ -15,6 +16,7 @@ public sealed class ContentFuzz : IBenchmark
 {
     private const int StageCases = 300;
     private const int WeaponCases = 200;
+    private const int PatternCases = 100;
 
     private static readonly JsonNode[] Numbers =
         [1e30, -1e30, 1e39, -1e39, -1, 0, 7, 100000, int.MaxValue, 0.001, -0.5, 3];
@@ -33,6 +35,8 @@ public sealed class ContentFuzz : IBenchmark
         {
             Fuzz(output, root, "Stage/1.json", StageCases, seed: 15, isStage: true);
             Fuzz(output, root, "Weapon/Special/Shotgun.json", WeaponCases, seed: 16, isStage: false);
+            // A pattern shows in the lobby of the stage that names it (stage 3), not in stage 1's.
+            Fuzz(output, root, "Boss/Sword Chase.json", PatternCases, seed: 17, isStage: false, lobbyShows: false);
         }
         finally
         {
@@ -42,7 +46,7 @@ public sealed class ContentFuzz : IBenchmark
         }
     }
 
-    private static void Fuzz(TextWriter output, string root, string relative, int cases, int seed, bool isStage)
+    private static void Fuzz(TextWriter output, string root, string relative, int cases, int seed, bool isStage, bool lobbyShows = true)
     {
         var file = Path.Combine(root, relative);
         var original = File.ReadAllText(file);
@@ -91,7 +95,7 @@ public sealed class ContentFuzz : IBenchmark
                     host.Step(30);
                     var game = GameManager.Instance!;
                     bool shown = game.stageError is not null || GameContent.Errors.Count > 0;
-                    if (!ok && !shown) unshown++;
+                    if (!ok && !shown && lobbyShows) unshown++;
                     if (game.State != GameState.LOBBY) throw new InvalidOperationException($"state {game.State}");
                 }
                 catch (Exception e)
