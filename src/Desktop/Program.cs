@@ -24,13 +24,14 @@ public static class Program
         var stage = new Option<int?>("--stage") { Description = "Open the lobby of this stage instead of the first uncleared one" }.AtLeast(1, "a stage number");
         var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" }
             .AtLeast(1, "a positive number of stages");
+        var noSplash = new Option<bool>("--no-splash") { Description = "Start the scene at once, without the publisher's splash (tools, benchmarks)" };
 
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance the game by exactly 1/60 s a frame, whatever the real time: with --seed a windowed run repeats" };
         var record = new Option<string?>("--record") { Description = "Write the seed, the starting progress and every input by frame to this file (implies --fixed-step)" };
         var replay = new Option<string?>("--replay") { Description = "Play a recording back (windowed or with --headless) and say whether the game kept to it" };
 
         var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, fixedStep, record, replay })
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash, fixedStep, record, replay })
             root.Options.Add(o);
         root.Validators.Add(result =>
         {
@@ -83,7 +84,10 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Stage = parsed.GetValue(stage),
                 Stages = parsed.GetValue(stages),
-                // A replay must not report its recording's events to the publisher a second time.
+                // A benchmark measures the scene it names, not the start-up; a replay starts as its recording did.
+                Splash = recording?.Header.Splash ?? (!parsed.GetValue(noSplash) && !parsed.GetValue(bench)),
+                // A replay must not report its recording's day or events to the publisher a second time.
+                AccessReport = recording is null,
                 UploadAnalytics = recording is null,
                 FixedStep = parsed.GetValue(fixedStep) || parsed.GetValue(record) is not null || recording is not null,
                 RecordPath = parsed.GetValue(record),
@@ -107,7 +111,8 @@ public static class Program
             Console.Error.WriteLine($"PlanetHex: {e.Message}");
             return e.InUse ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        // A bad settings file is configuration, like a bad option: its message names the file and key.
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or PlanetHex.Platform.ContentException)
         {
             Console.Error.WriteLine(e.Message);
             return ExitCodes.BadOption;

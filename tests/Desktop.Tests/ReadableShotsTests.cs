@@ -107,7 +107,12 @@ public class ReadableShotsTests
             Until(host, () => false, 2f);
             host.Frame(Path.Combine(folder, "readable-fight-25.png"));
             SceneObject.Destroy(bot.SceneObject);
-            player.TakeDamage(new DamageData(1e9f, false));
+            // The crew shields the player first: one hit each.
+            for (int i = 0; i < 30 && !player.isDeath; i++)
+            {
+                player.TakeDamage(new DamageData(1e9f, false));
+                host.Frame();
+            }
             Until(host, () => false, 0.9f);
             host.Frame(Path.Combine(folder, "readable-death.png"));
         }

@@ -98,7 +98,12 @@ public sealed class DashboardPageTests(SqliteEngine engine) : IClassFixture<Sqli
         Assert.NotEmpty(funnel);
         Assert.Equal(funnel, await TableAsync(page, "funnel-table"));
         var funnelBars = await BarsAsync(page, "funnel-chart");
-        Assert.Equal(funnel.SelectMany(f => new[] { (f[0], "tried", double.Parse(f[1], CultureInfo.InvariantCulture)), (f[0], "cleared", double.Parse(f[3], CultureInfo.InvariantCulture)) }),
+        Assert.Equal(funnel.SelectMany(f => new[]
+            {
+                (f[0], "players tried", double.Parse(f[1], CultureInfo.InvariantCulture)),
+                (f[0], "tries", double.Parse(f[2], CultureInfo.InvariantCulture)),
+                (f[0], "players cleared", double.Parse(f[3], CultureInfo.InvariantCulture)),
+            }),
             funnelBars.Select(b => (b.Category, b.Series, b.Value)));
 
         var retention = (await http.GetJsonAsync("/stats/retention" + query)).GetProperty("days").EnumerateArray()

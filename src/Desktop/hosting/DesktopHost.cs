@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
+    private readonly StartupTimes startup = new();
     private int appliedFrameRate = int.MinValue;
     private bool open;
 
@@ -137,10 +138,7 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var sky = World.SkyColor;
-        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height,
-            Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f)),
-            Graphics.Convert.ToRaylib(sky));
+        DrawSky(area);
         World.CameraOffset = feedback?.ShakeOffset() ?? System.Numerics.Vector3.Zero;
         World.Draw(area.X, area.Y, area.Width, area.Height, Raylib.GetRenderHeight());
         long t2 = Stopwatch.GetTimestamp();
@@ -161,6 +159,7 @@ internal sealed class DesktopHost : IDisposable
         }
         long t4 = Stopwatch.GetTimestamp();
         audio!.Tick();
+        startup.AfterFrame();
         Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
     }
@@ -180,6 +179,21 @@ internal sealed class DesktopHost : IDisposable
         Application.SetFocus(Raylib.IsWindowFocused());
         Engine.Frame(dt);
         return area;
+    }
+
+    /// <summary>The sky behind the world: a gradient over the game area, opaque, so it is written without blending (a
+    /// software rasteriser otherwise reads back every pixel of the screen to blend it).</summary>
+    private void DrawSky(in Letterbox area)
+    {
+        var sky = World.SkyColor;
+        var top = Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f));
+        var bottom = Graphics.Convert.ToRaylib(sky);
+        top.A = bottom.A = 255;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, top, bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void ApplyFrameRate()

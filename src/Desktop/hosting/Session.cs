@@ -1,10 +1,12 @@
 using PlanetHex.Platform;
+using Tarnwick;
 
 namespace PlanetHex.Desktop.Hosting;
 
 /// <summary>
-/// What every host does around the frames: claim the data folder, reset the engine, open the log and the saved
-/// progress, load the first scene.
+/// What every host does around the frames: claim the data folder, reset the engine, open the log, the saved progress
+/// and the settings, load the first scene (the splash, which hands over to the chosen scene, unless it is skipped) and
+/// start the publisher's report.
 /// </summary>
 internal static class Session
 {
@@ -38,6 +40,8 @@ internal static class Session
         Engine.Reset(seed);
         Log.OpenFile(DataFolder.File(LOG_FILE));
         Preferences.Open(DataFolder.File("prefs.json"));
+        // Now, so a bad settings file stops the start with its name and key rather than surfacing mid-game.
+        Settings.Reload();
         Analytics.UploadEnabled = options.UploadAnalytics;
         // On a fixed step the calendar runs with the frames too, so dates the game stores come out alike on replay.
         var started = DateTime.UtcNow;
@@ -63,12 +67,21 @@ internal static class Session
             Recorder = Platform.Recorder.Start(path, new RecordingHeader
             {
                 Seed = seed, Scene = scene, Stage = stage, WindowWidth = options.Width, WindowHeight = options.Height,
-                Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
+                Splash = options.Splash, Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
             });
             Log.Info($"Recording to {Recorder.Path} (seed {seed}).");
         }
-        SceneManager.LoadScene(scene);
-        if (stage is int chosen) StageChoice.Attach(chosen);
+        if (options.Splash)
+        {
+            SceneManager.Register(SplashScene.NAME, _ => SplashScene.Build(scene));
+            SceneManager.LoadScene(SplashScene.NAME);
+        }
+        else
+        {
+            SceneManager.LoadScene(scene);
+        }
+        if (options.AccessReport) Dawnmark.AfterSceneLoad();
+        if (stage is int chosen) WhenLoaded(scene, () => StageChoice.Attach(chosen));
         // A replay's input is the recording's, the bot's included.
         if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
     }
@@ -89,6 +102,23 @@ internal static class Session
             ? $"replay: all {replay.Length} frames matched the recording."
             : $"replay: stopped after {replay.Played} of {replay.Length} frames; they matched the recording.");
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Runs <paramref name="then"/> once <paramref name="scene"/> is the active scene (at once if it is).</summary>
+    private static void WhenLoaded(string scene, Action then)
+    {
+        if (SceneManager.ActiveScene.Name == scene)
+        {
+            then();
+            return;
+        }
+        void OnLoaded(Scene loaded)
+        {
+            if (loaded.Name != scene) return;
+            SceneManager.SceneLoaded -= OnLoaded;
+            then();
+        }
+        SceneManager.SceneLoaded += OnLoaded;
     }
 
     public static void Stop()

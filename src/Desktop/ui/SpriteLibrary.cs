@@ -105,6 +105,18 @@ internal sealed class SpriteLibrary : IDisposable
         Raylib.DrawTriangle(a, b, c, colour);
     }
 
+    public bool HasIcon(string key) => icons.ContainsKey(key);
+
+    /// <summary>Frees the textures of icons not in <paramref name="inUse"/>; they are drawn again if asked for later.</summary>
+    public void ReleaseExcept(IReadOnlySet<string> inUse)
+    {
+        foreach (var key in icons.Keys.Where(k => !inUse.Contains(k)).ToList())
+        {
+            Raylib.UnloadRenderTexture(icons[key]);
+            icons.Remove(key);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var rt in icons.Values) Raylib.UnloadRenderTexture(rt);

@@ -100,6 +100,9 @@ internal static class SpriteTable
         Icon(t, ScreenArt.Flag, 256, "flag");
         Icon(t, ScreenArt.Sparkle, 256, "sparkle", "unique");
 
+        // The publisher's mark on the splash.
+        Icon(t, PublisherArt.Draw, PublisherArt.TextureSize, PublisherArt.Logo);
+
         // Faces drawn at their size; a button's colour is in its name, "_down" is its pressed face.
         foreach (var colour in new[] { "", "_blue", "_green", "_grey", "_orange", "_purple", "_red", "_yellow", "_white" })
         {

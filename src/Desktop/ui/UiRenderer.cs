@@ -21,6 +21,7 @@ internal sealed partial class UiRenderer : IDisposable
     private readonly List<UiDrawItem> items = new();
     private Rect? scissor;
     private Letterbox area;
+    private bool releaseRequested;
 
     public UiRenderer()
     {
@@ -28,6 +29,27 @@ internal sealed partial class UiRenderer : IDisposable
         sprites = new SpriteLibrary(fonts);
         clips = new ClipArt(fonts);
         Text.Measure = (line, size, bold) => fonts.Measure(line, size, bold);
+        Resources.UnusedAssetsUnloaded += OnUnusedAssetsUnloaded;
+    }
+
+    /// <summary>Whether the texture of sprite <paramref name="name"/> is held (tests check that the splash's is freed).</summary>
+    public bool HoldsSpriteTexture(string name) => sprites.HasIcon(sprites.Classify(name).Key);
+
+    // Asked for during a frame's updates, before that frame's destructions: freed at the next draw, once they are done.
+    private void OnUnusedAssetsUnloaded() => releaseRequested = true;
+
+    private void ReleaseUnusedSprites()
+    {
+        releaseRequested = false;
+        var inUse = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var scene in new[] { SceneManager.ActiveScene, SceneManager.KeptScene })
+            foreach (var obj in scene.AllObjects())
+                foreach (var image in obj.GetComponents<Image>())
+                {
+                    if (image.Sprite is { } sprite) inUse.Add(sprites.Classify(sprite).Key);
+                    if (image.OverrideSprite is { } over) inUse.Add(sprites.Classify(over).Key);
+                }
+        sprites.ReleaseExcept(inUse);
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -39,6 +61,7 @@ internal sealed partial class UiRenderer : IDisposable
     {
         this.area = area;
         DrawCommands = 0;
+        if (releaseRequested) ReleaseUnusedSprites();
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
 
         UiDrawList.CollectWorld(items);
@@ -242,6 +265,7 @@ internal sealed partial class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        Resources.UnusedAssetsUnloaded -= OnUnusedAssetsUnloaded;
         Text.Measure = null;
         sprites.Dispose();
         clips.Dispose();

@@ -114,6 +114,7 @@ public sealed partial class GameCanvas
         Instances.Require(GameManager.Instance).WeaponSelectReward(item);
         startWeaponScreen.SetActive(false);
         Callback.Instance?.Call(CallbackType.ON_SELECT_STARTWEAPON);
+        ShowFirstHint();
     }
 
     /// <summary>The panel of a weapon family just unlocked; it replaces the ending on screen.</summary>

@@ -24,15 +24,19 @@ public static class GameScene
     /// <summary>Registers the scene and, once, every template the game instantiates.</summary>
     public static void Register()
     {
-        if (!templatesRegistered)
-        {
-            StageTemplates.RegisterAll();
-            RocketTemplates.Register();
-            UnitTemplates.Register();
-            WeaponTemplates.RegisterAll();
-            templatesRegistered = true;
-        }
+        RegisterTemplates();
         SceneManager.Register(NAME, Build);
+    }
+
+    /// <summary>Registers, once, every template the game instantiates (the authoring tool's checks need them too).</summary>
+    public static void RegisterTemplates()
+    {
+        if (templatesRegistered) return;
+        StageTemplates.RegisterAll();
+        RocketTemplates.Register();
+        UnitTemplates.Register();
+        WeaponTemplates.RegisterAll();
+        templatesRegistered = true;
     }
 
     private static void Build(Scene scene)
@@ -42,11 +46,15 @@ public static class GameScene
         new SceneObject("Callback").AddComponent<Callback>();
         new SceneObject("SaveManager").AddComponent<SaveManager>();
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
-        game.stageBossList = GameManager.BossInfo.Load();
+        // Shared content before any stage: a bad stage must not leave the weapons unread.
+        var shared = GameContent.Load();
+        game.stageBossList = shared.Bosses;
+        game.specialWeapons = shared.SpecialWeapons;
         new SceneObject("ObjectPool").AddComponent<ObjectPool>();
         var cameras = BuildCameraManager();
         new SceneObject("SoundManager").AddComponent<SoundManager>().initData = SoundClips.Create();
         BuildAirplaneManager();
+        NoticeScreen.Build();
 
         var user = new SceneObject("User");
         var player = Resources.Instantiate(UnitTemplates.PLAYER, user.Transform);

@@ -74,6 +74,9 @@ public sealed record RecordingHeader
     public int Seed { get; init; }
     public string Scene { get; init; } = "";
     public int? Stage { get; init; }
+
+    /// <summary>Whether the run began with the splash.</summary>
+    public bool Splash { get; init; }
     /// <summary>The window's size (a windowed replay opens one alike).</summary>
     public int WindowWidth { get; init; }
     public int WindowHeight { get; init; }

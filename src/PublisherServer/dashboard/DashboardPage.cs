@@ -11,7 +11,7 @@ namespace PlanetHex.PublisherServer;
 internal static class DashboardPage
 {
     private const string InstallColour = "#2f7ed8", AccessColour = "#8bbc21";
-    private const string TriedColour = "#f28f43", ClearedColour = "#1aadce";
+    private const string TriedColour = "#f28f43", TriesColour = "#f7c59f", ClearedColour = "#1aadce";
     // Each format keeps its colour whatever the range shows; formats the game does not send share the spare ones.
     private static readonly Dictionary<string, string> FormatColours = new()
     {
@@ -65,12 +65,13 @@ internal static class DashboardPage
     private static void FunnelSection(StringBuilder html, DashboardReport r)
     {
         html.Append("<section id=\"funnel\"><h2>Stage funnel</h2>");
-        html.Append("<p class=\"note\">Players who tried and cleared each stage (\"Try\" and \"Clear\" events); tries above " +
+        html.Append("<p class=\"note\">Players who tried and cleared each stage (\"Try\" and \"Clear\" events); more tries than " +
                     "players mean retries. A player stops at the furthest stage they tried and did not clear.</p>");
         html.Append(SvgBarChart.Render("funnel-chart", r.Funnel.Select(s => s.Stage).ToList(),
         [
-            new ChartSeries("tried", TriedColour, r.Funnel.Select(s => (double)s.Tried).ToList()),
-            new ChartSeries("cleared", ClearedColour, r.Funnel.Select(s => (double)s.Cleared).ToList()),
+            new ChartSeries("players tried", TriedColour, r.Funnel.Select(s => (double)s.Tried).ToList()),
+            new ChartSeries("tries", TriesColour, r.Funnel.Select(s => (double)s.Tries).ToList()),
+            new ChartSeries("players cleared", ClearedColour, r.Funnel.Select(s => (double)s.Cleared).ToList()),
         ], Count));
         Table(html, "funnel-table", ["Stage", "Players tried", "Tries", "Players cleared", "Clears", "Clear rate", "Stopped here"],
             r.Funnel.Select(s => new[]
