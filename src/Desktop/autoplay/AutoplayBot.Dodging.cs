@@ -14,8 +14,8 @@ internal sealed partial class AutoplayBot
     /// <summary>Closer than this to a boss the bot backs off, if its weapon reaches further.</summary>
     public const float BOSS_KEEP_AWAY = 21f;
 
-    /// <summary>A player needs a moment to notice a new warning; the bot reacts no faster.</summary>
-    public const float REACTION_TIME = 0.3f;
+    /// <summary>A player needs a moment to notice a new warning, some moments longer than others; so does the bot.</summary>
+    public const float REACTION_MIN = 0.25f, REACTION_MAX = 0.55f;
 
     private const int HEADINGS = 16;
     private const float ESCAPE_REACH = 45f;
@@ -31,7 +31,7 @@ internal sealed partial class AutoplayBot
     private readonly List<Vector2[]> warningOutlines = new();
     private int warningCount;
 
-    // When each outline on the ground was first seen, so new ones count only after the reaction time.
+    // When the bot notices each outline on the ground: a reaction time after it first appears.
     private readonly Dictionary<LineRenderer, float> firstSeen = new(ReferenceEqualityComparer.Instance);
     private readonly List<LineRenderer> gone = new();
 
@@ -49,8 +49,9 @@ internal sealed partial class AutoplayBot
             var line = lines[i];
             if (!line.Loop || !line.Enabled || !line.SceneObject.ActiveInHierarchy || line.PositionCount < 3) continue;
             if (!IsWarningRed(line.SharedMaterial)) continue;
-            if (!firstSeen.TryGetValue(line, out float seen)) firstSeen[line] = seen = Time.GameTime;
-            if (Time.GameTime - seen < REACTION_TIME) continue;
+            // Stored as the moment the bot will have noticed it.
+            if (!firstSeen.TryGetValue(line, out float noticed)) firstSeen[line] = noticed = Time.GameTime + Rng.Range(REACTION_MIN, REACTION_MAX);
+            if (Time.GameTime < noticed) continue;
             if (warningCount == warningOutlines.Count) warningOutlines.Add(new Vector2[line.PositionCount]);
             if (warningOutlines[warningCount].Length != line.PositionCount) warningOutlines[warningCount] = new Vector2[line.PositionCount];
             var outline = warningOutlines[warningCount++];

@@ -54,8 +54,14 @@ internal sealed partial class AutoplayBot
         }
         if (pedestal is not null)
         {
+            // Damage first; more crew last, since every colleague makes the bosses tougher.
+            int rank = int.MaxValue;
             for (int i = 0; i < pedestal.offers.Length; i++)
-                if (pedestal.offers[i] is "Damage" or "Crew" or "Move Speed" && pedestal.rewards[i].ActiveInHierarchy) slot = i;
+            {
+                if (!pedestal.rewards[i].ActiveInHierarchy) continue;
+                int r = pedestal.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => 2 };
+                if (r < rank) { rank = r; slot = i; }
+            }
             if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
             return PathDirection(me, pedestal.rewards[slot].Transform.Position);
         }

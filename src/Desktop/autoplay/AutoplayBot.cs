@@ -163,12 +163,12 @@ internal sealed partial class AutoplayBot : Component
     }
 
     // The weapon level shortens every fight most, bosses above all (their health falls as it rises); health follows
-    // at half its pace; more crew makes bosses tougher, so it comes last and seldom.
+    // at half its pace; more crew makes bosses tougher (their health grows with the crew), so the bot never buys it.
     private static bool WorthBuying(UpgradeType type, SaveManager save) => type switch
     {
         UpgradeType.WEAPON => true,
         UpgradeType.HEALTH => save.upgradeHealthLevel * 2 < save.upgradeWeaponLevel + 1,
-        _ => save.upgradeColleagueLevel * 4 < save.upgradeWeaponLevel - 3,
+        _ => false,
     };
 
     private static int Priority(UpgradeType type) => type switch
@@ -211,7 +211,7 @@ internal sealed partial class AutoplayBot : Component
         {
             Release();
             if (Time.GameTime < nextClick) return;
-            // The longest reach on offer, as the names on the buttons tell.
+            // The longest reach on offer, as the names on the buttons tell (delayed strikes counted short).
             Button? pick = null;
             float reach = -1f;
             string pickName = "";
@@ -219,7 +219,9 @@ internal sealed partial class AutoplayBot : Component
             {
                 if (!button.SceneObject.ActiveInHierarchy || button.Transform.LocalScale.X < 0.99f) return;
                 var name = button.SceneObject.Find("Name")?.GetComponent<Text>()?.Content ?? "";
-                float r = game.GetWeapon(name)?.Range ?? 0f;
+                var offered = game.GetWeapon(name);
+                // A delayed strike lands where a target stood: against a boss on the move it is the weakest choice.
+                float r = offered is null ? 0f : offered.MechanismType == WeaponMechanismType.DELAY ? offered.Range * 0.5f : offered.Range;
                 if (r > reach) { reach = r; pick = button; pickName = name; }
             }
             if (pick is null) return;

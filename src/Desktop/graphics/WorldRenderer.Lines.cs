@@ -45,7 +45,9 @@ internal sealed partial class WorldRenderer
     {
         lineCount = 0;
         var lines = RenderWorld.Lines;
-        for (int i = 0; i < lines.Count; i++) BuildLine(lines[i]);
+        // Lines behind others (a warning's dark rim under its outline) first: the list's order is not the drawing order.
+        for (int i = 0; i < lines.Count; i++) if (lines[i].SortingOrder < 0) BuildLine(lines[i]);
+        for (int i = 0; i < lines.Count; i++) if (lines[i].SortingOrder >= 0) BuildLine(lines[i]);
         if (lineCount == 0) return;
 
         Raylib.UpdateMeshBuffer(lineMesh, 0, (ReadOnlySpan<Vector3>)lineVerts.AsSpan(0, lineCount), 0);

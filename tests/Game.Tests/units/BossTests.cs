@@ -322,6 +322,29 @@ public class BossTests
         Assert.Equal(died, boss.Transform.Position);
     }
 
+    [Fact]
+    public void Every_boss_of_the_thirty_stages_fights_with_real_patterns_sub_bosses_two_or_three_main_bosses_four_to_six()
+    {
+        using var host = new GameHost();
+        int bosses = 0;
+        for (int n = 1; n <= GameManager.END_STAGE; n++)
+        {
+            var stage = StageReader.Read($"Stage/{n}");
+            foreach (var set in stage.tilesets)
+            foreach (var entry in set.objects)
+            {
+                if (entry.enemy is not { enemyType: UnitEnemy.EnemyType.SUB_BOSS or UnitEnemy.EnemyType.MAIN_BOSS } boss) continue;
+                bosses++;
+                var script = boss.bossPatterns!.Select(p => StageLoader.LoadBossPattern(p, $"Stage/{n}", "bossPatterns")).ToList();
+                var (least, most) = boss.enemyType == UnitEnemy.EnemyType.MAIN_BOSS ? (4, 6) : (2, 3);
+                Assert.InRange(script.Count, least, most);
+                Assert.Contains(script, p => p.PatternType == BossPatternType.MOVE);
+                Assert.Contains(script, p => p.PatternType == BossPatternType.ATTACK);
+            }
+        }
+        Assert.True(bosses >= 20, $"{bosses} bosses");
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
