@@ -12,7 +12,7 @@ internal sealed partial class AutoplayBot
     public const float WARNING_MARGIN = 4f;
 
     /// <summary>Closer than this to a boss the bot backs off, if its weapon reaches further.</summary>
-    public const float BOSS_KEEP_AWAY = 21f;
+    public const float BOSS_KEEP_AWAY = 17f;
 
     /// <summary>A player needs a moment to notice a new warning, some moments longer than others; so does the bot.</summary>
     public const float REACTION_MIN = 0.25f, REACTION_MAX = 0.55f;

@@ -211,7 +211,7 @@ internal sealed partial class AutoplayBot : Component
         {
             Release();
             if (Time.GameTime < nextClick) return;
-            // The longest reach on offer, as the names on the buttons tell (delayed strikes counted short).
+            // The longest reach on offer, as the names on the buttons tell.
             Button? pick = null;
             float reach = -1f;
             string pickName = "";
@@ -219,9 +219,7 @@ internal sealed partial class AutoplayBot : Component
             {
                 if (!button.SceneObject.ActiveInHierarchy || button.Transform.LocalScale.X < 0.99f) return;
                 var name = button.SceneObject.Find("Name")?.GetComponent<Text>()?.Content ?? "";
-                var offered = game.GetWeapon(name);
-                // A delayed strike lands where a target stood: against a boss on the move it is the weakest choice.
-                float r = offered is null ? 0f : offered.MechanismType == WeaponMechanismType.DELAY ? offered.Range * 0.5f : offered.Range;
+                float r = Reach(game.GetWeapon(name));
                 if (r > reach) { reach = r; pick = button; pickName = name; }
             }
             if (pick is null) return;
@@ -237,6 +235,15 @@ internal sealed partial class AutoplayBot : Component
         }
         var goal = AvoidWarnings(player.Transform.Position, Goal(player));
         Steer(goal, player);
+    }
+
+    // Delayed strikes and lobbed shots land where a target stood: against a boss on the move they count half.
+    private static float Reach(WeaponItem? weapon)
+    {
+        if (weapon is null) return 0f;
+        bool lobbed = weapon.MechanismType == WeaponMechanismType.DELAY ||
+                      weapon.MechanismType == WeaponMechanismType.PROJECTILE && weapon.ProjectileSetting.MoveType == ProjectileMoveType.PARABOLA;
+        return lobbed ? weapon.Range * 0.5f : weapon.Range;
     }
 
     private void Click(RectTransform target)
