@@ -70,23 +70,22 @@ public sealed class EngineFrameBench : IBenchmark
         }
 
         host.Step(WarmupFrames);
-        var times = new double[Frames];
+        var stats = new FrameStats(Frames);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         for (int i = 0; i < Frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             Engine.Frame(GameHost.FrameTime);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int collections = GC.CollectionCount(0) - gcBefore;
 
-        Array.Sort(times);
-        double mean = times.Average();
+        double mean = stats.Mean;
         output.WriteLine($"components {Components}, tweens {Tweens.ActiveCount} (moves {Moves}, floats {Floats}, sequences {Sequences}), routines {Routines}");
         output.WriteLine($"frames {Frames} after {WarmupFrames} warm-up");
-        output.WriteLine($"ms/frame: mean {mean:0.000}, median {times[Frames / 2]:0.000}, p99 {times[Frames * 99 / 100]:0.000}, max {times[^1]:0.000}");
+        FrameReport.Print(output, "frame", stats);
         output.WriteLine($"bytes allocated/frame: {allocated / (double)Frames:0.0} (gen-0 collections: {collections})");
         output.WriteLine($"goal: under 1 ms and 0 bytes per frame: {(mean < 1.0 && allocated == 0 ? "met" : "NOT met")}");
         // Proof the load ran: every component updated each frame and the looping sequences passed their callbacks.

@@ -69,7 +69,7 @@ public sealed class NavigationBench : IBenchmark
             for (int i = 0; i < AgentCount; i++)
                 if (agents[i].PathPending) { pendingFrames++; break; }
         }
-        FrameStats.Measure(output, $"{label}: {Navigation.WalkableTileCount} walkable tiles, {AgentCount} agents",
+        FrameReport.Measure(output, $"{label}: {Navigation.WalkableTileCount} walkable tiles, {AgentCount} agents",
             Measured, WarmupFrames, MeasuredFrames);
         output.WriteLine($"  frames ending with a request pending: {pendingFrames}");
     }

@@ -31,8 +31,7 @@ public sealed class PhysicsBench : IBenchmark
         var random = new Random(7);
         var (objects, velocities) = SpawnColliders(random, Count, Half);
 
-        var ticks = new long[Steps];
-        long bytes = 0;
+        var stats = new FrameStats(Steps);
         int churn = 0;
         int collections = 0;
         for (int step = -Warmup; step < Steps; step++)
@@ -51,17 +50,12 @@ public sealed class PhysicsBench : IBenchmark
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (step == 0) collections = GC.CollectionCount(0);
             if (step < 0) continue;
-            ticks[step] = end - start;
-            bytes += after - before;
+            stats.Add((end - start) * 1000.0 / Stopwatch.Frequency, after - before);
         }
 
-        Array.Sort(ticks);
-        double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
-        double mean = ticks.Average(t => Ms(t));
         output.WriteLine($"{Count} colliders, {Steps} steps after {Warmup} warm-up, {ChurnPerStep} pool round-trips a step");
-        output.WriteLine($"step: mean {mean:0.000} ms, median {Ms(ticks[Steps / 2]):0.000} ms, " +
-                         $"p99 {Ms(ticks[Steps * 99 / 100]):0.000} ms, max {Ms(ticks[^1]):0.000} ms");
-        output.WriteLine($"allocated: {bytes} bytes over {Steps} steps ({(double)bytes / Steps:0.##} per step)");
+        FrameReport.Print(output, "step", stats);
+        output.WriteLine($"allocated: {stats.AllocatedPerFrame:0.##} bytes per step");
         output.WriteLine($"gen-0 collections while measuring: {GC.CollectionCount(0) - collections}");
         output.WriteLine($"reports: {Counter.Enters} enters, {Counter.Exits} exits in all");
     }

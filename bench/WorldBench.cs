@@ -61,7 +61,7 @@ public sealed class WorldBench : IBenchmark
             frame++;
         }
 
-        FrameStats.Measure(output,
+        FrameReport.Measure(output,
             $"{AgentCount} agents on {Navigation.WalkableTileCount} walkable tiles, {Physics.ColliderCount} colliders",
             Frame, WarmupFrames, MeasuredFrames);
     }

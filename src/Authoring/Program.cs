@@ -1,9 +1,15 @@
 using System.CommandLine;
+using Spectre.Console;
 
 namespace PlanetHex.Authoring;
 
 /// <summary>The editor's jobs on stage files: generate, snap, bake, theme, validate and preview.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Cli.Build().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        // Spectre lays text out for 80 columns when the output is not a terminal; logs need whole lines.
+        if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 4096;
+        return Cli.Build().Parse(args).Invoke();
+    }
 }

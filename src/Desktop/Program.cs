@@ -12,52 +12,33 @@ public static class Program
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, logs, screenshots and bench plots" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (runs repeat)" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames" }.AtLeast(1, "a positive number of frames");
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the simulation only" };
         var bench = new Option<bool>("--bench") { Description = "Measure frame times, draw calls and allocations; write a frame-time plot" };
-        var size = new Option<string?>("--size") { Description = "Window size as WxH (default 540x960)" };
-        var scene = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", Scenes.Known)}", DefaultValueFactory = _ => GameScene.NAME };
+        var size = new Option<string?>("--size") { Description = "Window size as WxH (default 540x960)" }
+            .Matching(text => DesktopOptions.TryParseSize(text, out _, out _), "a size like 540x960 (64 to 16384 pixels each way)");
+        var scene = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", Scenes.Known)}", DefaultValueFactory = _ => GameScene.NAME }
+            .Matching(Scenes.IsKnown, $"a scene ({string.Join(", ", Scenes.Known)})");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play" };
-        var stage = new Option<int?>("--stage") { Description = "Open the lobby of this stage instead of the first uncleared one" };
-        var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" };
+        var stage = new Option<int?>("--stage") { Description = "Open the lobby of this stage instead of the first uncleared one" }.AtLeast(1, "a stage number");
+        var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" }
+            .AtLeast(1, "a positive number of stages");
+        var noSplash = new Option<bool>("--no-splash") { Description = "Start the scene at once, without the publisher's splash (tools, benchmarks)" };
 
         var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages })
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash })
             root.Options.Add(o);
 
         root.SetAction(parsed =>
         {
             int width = DesktopOptions.DefaultWidth, height = DesktopOptions.DefaultHeight;
-            var sizeText = parsed.GetValue(size);
-            if (sizeText is not null && !DesktopOptions.TryParseSize(sizeText, out width, out height))
-            {
-                Console.Error.WriteLine($"--size: '{sizeText}' is not a size like 540x960 (64 to 16384 pixels each way).");
-                return ExitCodes.BadOption;
-            }
-            var n = parsed.GetValue(frames);
-            if (n is <= 0)
-            {
-                Console.Error.WriteLine($"--frames: {n} is not a positive number of frames.");
-                return ExitCodes.BadOption;
-            }
-            var startStage = parsed.GetValue(stage);
-            if (startStage is <= 0)
-            {
-                Console.Error.WriteLine($"--stage: {startStage} is not a stage number (1 or more).");
-                return ExitCodes.BadOption;
-            }
-            var stageCount = parsed.GetValue(stages);
-            if (stageCount is <= 0)
-            {
-                Console.Error.WriteLine($"--stages: {stageCount} is not a positive number of stages.");
-                return ExitCodes.BadOption;
-            }
+            if (parsed.GetValue(size) is { } sizeText) DesktopOptions.TryParseSize(sizeText, out width, out height);
             var options = new DesktopOptions
             {
                 DataDir = parsed.GetValue(dataDir),
                 Seed = parsed.GetValue(seed),
-                Frames = n,
+                Frames = parsed.GetValue(frames),
                 Screenshot = parsed.GetValue(screenshot),
                 Headless = parsed.GetValue(headless),
                 Bench = parsed.GetValue(bench),
@@ -65,12 +46,16 @@ public static class Program
                 Height = height,
                 Scene = parsed.GetValue(scene) ?? GameScene.NAME,
                 Autoplay = parsed.GetValue(autoplay),
-                Stage = startStage,
-                Stages = stageCount,
+                Stage = parsed.GetValue(stage),
+                Stages = parsed.GetValue(stages),
+                // A benchmark measures the scene it names, not the start-up.
+                Splash = !parsed.GetValue(noSplash) && !parsed.GetValue(bench),
+                AccessReport = true,
+                UploadAnalytics = true,
             };
             return Run(options);
         });
-        return root.Parse(args).Invoke();
+        return OptionRules.Invoke(root, args);
     }
 
     private static int Run(DesktopOptions options)
@@ -86,7 +71,8 @@ public static class Program
             Console.Error.WriteLine($"PlanetHex: {e.Message}");
             return e.InUse ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        // A bad settings file is configuration, like a bad option: its message names the file and key.
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or PlanetHex.Platform.ContentException)
         {
             Console.Error.WriteLine(e.Message);
             return ExitCodes.BadOption;

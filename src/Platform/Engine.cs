@@ -54,6 +54,7 @@ public static class Engine
         CameraSystem.Reset();
         AudioOutput.Reset();
         DeviceServices.Reset();
+        Sdks.Reset();
         RenderWorld.Reset();
         Time.Reset();
         Input.Reset();
@@ -63,6 +64,7 @@ public static class Engine
         Preferences.Reset();
         Settings.Reset();
         UtcClock.Reset();
+        LocalClock.Reset();
         Rng.Seed(seed);
         FrameEnded = null;
     }

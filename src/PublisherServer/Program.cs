@@ -52,6 +52,11 @@ catch (Exception e) when (e is ServerConfigurationException or SchemaTooNewExcep
     Console.Error.WriteLine($"publisher server: {e.Message}");
     return 2;
 }
+catch (System.Data.Common.DbException e)
+{
+    Console.Error.WriteLine($"publisher server: cannot open the database: {e.Message}");
+    return 1;
+}
 catch (IOException e)
 {
     Console.Error.WriteLine($"publisher server: cannot listen on {options.Host}:{options.Port}: {e.Message}");

@@ -16,7 +16,7 @@ public class ValidatorTests
 
     public static TheoryData<string, Func<StageFile, StageFile>, string> Corruptions => new()
     {
-        { "link out of range", f => { Set(f, 0).unlockAppear!.Add(99); return f; }, "unlockAppear names tileset 99" },
+        { "link out of range", f => { Set(f, 0).unlockAppear!.Add(99); return f; }, "tilesets[0].unlockAppear[1]: expected a tileset index 0..7, found 99" },
         { "link to itself", f => { Set(f, 0).unlockAppear!.Add(0); return f; }, "names the tileset itself" },
         { "enemy tile count", f => f with { tileCountOther = f.tileCountOther + 1 }, "tileCountOther is" },
         { "enemy count", f => f with { tileAllEnemyCount = f.tileAllEnemyCount - 1 }, "tileAllEnemyCount is" },

@@ -34,14 +34,17 @@ public class ProgramTests
         Console.SetOut(output);
         try
         {
-            Assert.Equal(0, Program.Main(["--headless", "--bench", "--scene", "demo", "--frames", "30", "--data-dir", dir, "--seed", "4"]));
+            Assert.Equal(0, Program.Main(["--headless", "--bench", "--scene", "demo", "--frames", "90", "--data-dir", dir, "--seed", "4"]));
         }
         finally
         {
             Console.SetOut(old);
         }
-        Assert.Contains("30 frames, median", output.ToString());
+        // The first game second (60 frames) is left out of the figures.
+        Assert.Contains("after the first second: 30 frames, median", output.ToString());
+        Assert.Contains("99.9th percentile", output.ToString());
+        Assert.Contains("game seconds in", output.ToString());
         Assert.True(File.Exists(Path.Combine(dir, "bench-demo.png")));
-        Assert.Equal(30, PlanetHex.Platform.Time.FrameCount);
+        Assert.Equal(90, PlanetHex.Platform.Time.FrameCount);
     }
 }

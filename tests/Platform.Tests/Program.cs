@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args) => args switch
     {
         ["prefs-writer", var folder] => Storage.PreferencesKillTests.RunWriter(folder),
+        ["analytics-writer", var folder] => Sdk.AnalyticsKillTests.RunWriter(folder),
         _ => 64,
     };
 }

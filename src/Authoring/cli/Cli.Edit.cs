@@ -18,6 +18,10 @@ public static partial class Cli
         {
             Description = "The grid's seed point \"x,y,z\". The aid only runs on a seeded grid; by default it is seeded with the first tile's position.",
         };
+        seed.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } s && !TryVector(s, out _)) result.AddError($"--seed: expected \"x,y,z\", found \"{s}\".");
+        });
         var dry = DryRunOption();
         var content = ContentOption();
         var command = new Command("snap", "Move every tile to the nearest point of the hexagonal grid generated over the map's bounds, then bake.")
@@ -27,7 +31,6 @@ public static partial class Cli
         command.SetAction(parse =>
         {
             var path = StagePath(parse.GetValue(stage)!, ContentRoot(parse.GetValue(content)));
-            if (parse.GetValue(seed) is { } s && !TryVector(s, out _)) return Fail($"--seed: expected \"x,y,z\", found \"{s}\".");
             var file = ParseOrReport(path);
             if (file is null) return 1;
             // The grid spans the bounds as baked, so bake first, as the aid reads the registry's baked bounds.
@@ -84,10 +87,22 @@ public static partial class Cli
         return command;
     }
 
+    /// <summary>The theme a --set value names (0–4 or its name), or -1.</summary>
+    private static int ThemeOf(string given)
+    {
+        int value = int.TryParse(given, out int k) ? k : Enumerable.Range(0, 5).FirstOrDefault(i => ThemePalette.ThemeName(i) == given, -1);
+        return value is >= 0 and <= 4 ? value : -1;
+    }
+
     private static Command ThemeCommand()
     {
         var stage = StageArgument();
         var theme = new Option<string?>("--set") { Description = "The theme to apply: 0–4 or its name (M_CORAL_E_PURPLE, M_CORAL_E_GREEN, M_BLUE_E_PURPLE, M_BLUE_E_CORAL, M_BLUE_E_GREEN)." };
+        theme.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } given && ThemeOf(given) < 0)
+                result.AddError($"--set: expected 0–4 or a theme name, found \"{given}\".");
+        });
         var dry = DryRunOption();
         var content = ContentOption();
         var command = new Command("theme", "Show or set a stage's theme and the materials each owner and height then takes.")
@@ -102,8 +117,7 @@ public static partial class Cli
             if (file is null) return 1;
             if (parse.GetValue(theme) is { } given)
             {
-                int value = int.TryParse(given, out int k) ? k : Enumerable.Range(0, 5).FirstOrDefault(i => ThemePalette.ThemeName(i) == given, -1);
-                if (value is < 0 or > 4) return Fail($"--set: expected 0–4 or a theme name, found \"{given}\".");
+                int value = ThemeOf(given);
                 // The theme is applied when the stage is built; the file keeps only its name. Nothing baked depends on it.
                 file = file with { tileTheme = (PlanetHex.Game.TileTheme)value };
                 if (!parse.GetValue(dry)) StageFiles.Write(path, file);

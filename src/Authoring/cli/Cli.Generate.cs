@@ -8,6 +8,11 @@ public static partial class Cli
     private static Command GenerateCommand()
     {
         var stage = new Option<int?>("--stage", "-s") { Description = "Generate this stage only (1–30)." };
+        stage.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is { } n && (n < 1 || n > StageRecipe.StageCount))
+                result.AddError($"--stage: {n} is not a stage; stages run from 1 to {StageRecipe.StageCount}.");
+        });
         var all = new Option<bool>("--all") { Description = "Generate all thirty stages and the boss list." };
         var content = ContentOption();
         var command = new Command("generate",
@@ -23,7 +28,6 @@ public static partial class Cli
                 : parse.GetValue(stage) is { } one ? [one]
                 : null;
             if (numbers is null) return Fail("Say which: --stage N or --all.");
-            if (numbers.Any(n => n < 1 || n > StageRecipe.StageCount)) return Fail($"Stages run from 1 to {StageRecipe.StageCount}.");
 
             var table = new Table().AddColumns("Stage", "Theme", "Tilesets", "Tiles", "Enemies", "Bosses", "Crossroads", "Problems");
             int failed = 0;

@@ -45,7 +45,7 @@ public static partial class Cli
         var stage = StageFiles.Read(path, problems);
         if (stage is null || problems.Count > 0)
         {
-            foreach (var p in problems) AnsiConsole.MarkupLine($"[red]{Markup.Escape(p.ToString())}[/]");
+            foreach (var p in problems) Line(p.ToString(), error: true);
         }
         return stage;
     }
@@ -54,13 +54,23 @@ public static partial class Cli
     {
         var problems = new List<Problem>();
         var file = StageFiles.Parse(path, problems);
-        foreach (var p in problems) AnsiConsole.MarkupLine($"[red]{Markup.Escape(p.ToString())}[/]");
+        foreach (var p in problems) Line(p.ToString(), error: true);
         return problems.Count == 0 ? file : null;
+    }
+
+    /// <summary>
+    /// One whole line to standard output, red for a problem when it goes to a terminal. Never wrapped: a problem
+    /// split over lines cannot be found in a log.
+    /// </summary>
+    internal static void Line(string text, bool error)
+    {
+        if (Console.IsOutputRedirected) Console.WriteLine(text);
+        else Console.WriteLine(error ? $"\u001b[31m{text}\u001b[0m" : $"\u001b[32m{text}\u001b[0m");
     }
 
     internal static int Fail(string message)
     {
-        AnsiConsole.MarkupLine($"[red]{Markup.Escape(message)}[/]");
+        Line(message, error: true);
         return 1;
     }
 }

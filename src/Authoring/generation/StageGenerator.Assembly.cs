@@ -63,50 +63,17 @@ public sealed partial class StageGenerator
             foreach (var tile in set.Tiles)
             {
                 // Not at the edge rows or columns either: a point there could tie with nothing but itself, but keep a margin.
-                int column = GridColumn(tile.Position) - cx;
-                int row = GridRow(tile.Position);
+                int column = DraftGrid.GridColumn(tile.Position) - cx;
+                int row = DraftGrid.GridRow(tile.Position);
                 if (column <= firstColumn || column >= lastColumn || row <= firstRow || row >= lastRow) return false;
             }
         return true;
-    }
-
-    internal static int GridRow(Vector3 position) => (int)MathF.Round(position.Z / (0.75f * TileSize.Z));
-
-    internal static int GridColumn(Vector3 position)
-    {
-        int row = GridRow(position);
-        float x = position.X + ((row & 1) != 0 ? TileSize.X / 2f : 0f);
-        return (int)MathF.Round(x / TileSize.X);
     }
 
     /// <summary>The world position on top of <paramref name="cell"/> of tileset <paramref name="plan"/>.</summary>
     private Vector3 TopOf(Plan plan, Hex cell)
     {
         var p = (cell + gridOffset).Position(TileSize);
-        return p with { Y = 8f * plan.Layers[cell] + 2f };
-    }
-}
-
-/// <summary>The baked bounds of drafted tilesets: the tile meshes' world boxes, grown by 10 on every axis.</summary>
-public static class DraftBounds
-{
-    private static readonly Bounds HexMesh = Mesh.GetPrimitive(PrimitiveKind.HexPrism).Bounds;
-
-    /// <summary>World box of a tile's mesh at <paramref name="position"/> with layer height <paramref name="layer"/>.</summary>
-    public static Bounds TileBox(Vector3 position, int layer) =>
-        HexMesh.TransformedBy(Matrix4x4.CreateScale(2f, 8f * layer + 2f, 2f) * Matrix4x4.CreateTranslation(position));
-
-    public static Bounds Of(DraftTileset set)
-    {
-        var box = TileBox(set.Tiles[0].Position, set.Tiles[0].Layer);
-        foreach (var tile in set.Tiles) box.Encapsulate(TileBox(tile.Position, tile.Layer));
-        return new Bounds(box.Center, box.Size + new Vector3(10f));
-    }
-
-    public static Bounds Merge(DraftStage stage)
-    {
-        var merge = Of(stage.Tilesets[0]);
-        foreach (var set in stage.Tilesets) merge.Encapsulate(Of(set));
-        return merge;
+        return p with { Y = HexagonTile.TopHeightOf(plan.Layers[cell]) };
     }
 }

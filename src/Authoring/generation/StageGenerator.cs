@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlanetHex.Game;
 using PlanetHex.Platform;
 
 namespace PlanetHex.Authoring;
@@ -16,7 +17,7 @@ public sealed partial class StageGenerator
     public const int PatchRadius = 2;
 
     /// <summary>Size of the tile template: the hex prism at the tile's scale of 2.</summary>
-    public static readonly Vector3 TileSize = Mesh.GetPrimitive(PrimitiveKind.HexPrism).Bounds.Size * 2f;
+    public static readonly Vector3 TileSize = HexagonTile.TILE_SIZE;
 
     private readonly StageRecipe recipe;
     private readonly SeededRandom random;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlanetHex.Game;
 
 namespace PlanetHex.Authoring;
 
@@ -20,7 +21,7 @@ public sealed class DraftStage
     public Vector3 StartPoint { get; set; }
     public List<DraftTileset> Tilesets { get; } = new();
 
-    // Baked: see StageBake.
+    // Baked values: written by the baking step, never recomputed by the game.
     public Vector3 StartCenterPoint { get; set; }
     public int TileCountOther { get; set; }
     public int TileAllEnemyCount { get; set; }
@@ -52,7 +53,7 @@ public sealed class DraftTile
     public int Layer { get; set; }
 
     /// <summary>Height of the tile's top above its base: 2, 10 or 18.</summary>
-    public float Top => 8f * Layer + 2f;
+    public float Top => HexagonTile.TopHeightOf(Layer);
 }
 
 public sealed class DraftDecoration

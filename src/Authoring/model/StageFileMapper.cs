@@ -115,8 +115,8 @@ public static class StageFileMapper
                 var o = data.objects[j];
                 if (o.tile is { } t)
                 {
-                    int row = StageGenerator.GridRow(t.position);
-                    set.Tiles.Add(new DraftTile { Cell = Hex.FromOffset(StageGenerator.GridColumn(t.position), row), Position = t.position, Layer = t.layerHeight });
+                    int row = DraftGrid.GridRow(t.position);
+                    set.Tiles.Add(new DraftTile { Cell = Hex.FromOffset(DraftGrid.GridColumn(t.position), row), Position = t.position, Layer = t.layerHeight });
                 }
                 else if (o.decoration is { } d)
                 {

@@ -12,7 +12,7 @@ public sealed class SnapGrid
     {
         var merge = stage.Tilesets[0].Bounds;
         foreach (var set in stage.Tilesets) merge.Encapsulate(set.Bounds);
-        HexagonGridPoints.Generate(merge, StageGenerator.TileSize, points);
+        HexagonGridPoints.Generate(merge, HexagonTile.TILE_SIZE, points);
     }
 
     public IReadOnlyList<Vector3> Points => points;

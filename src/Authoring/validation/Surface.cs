@@ -1,10 +1,11 @@
 using System.Numerics;
+using PlanetHex.Game;
+using PlanetHex.Platform;
 
 namespace PlanetHex.Authoring;
 
 /// <summary>
-/// The walking surface of a drafted stage: tiles are neighbours when their centres are at most 1.1 tile widths apart,
-/// and a step between neighbours can be walked when their tops differ by one layer (8 units) at most.
+/// The walking surface of a drafted stage, connected by the game's own rule (<see cref="TileConnection"/>).
 /// </summary>
 public sealed class Surface
 {
@@ -23,7 +24,7 @@ public sealed class Surface
                 all.Add((s, t));
             }
         neighbors = new List<(int, int)>[all.Count];
-        float reach = StageGenerator.TileSize.X * 1.1f;
+        float reach = TileConnection.Reach(HexagonTile.TILE_SIZE.X);
         var byCell = new Dictionary<(int, int), List<int>>();
         for (int i = 0; i < all.Count; i++)
         {
@@ -42,7 +43,7 @@ public sealed class Surface
                 {
                     if (!byCell.TryGetValue((kx + dx, kz + dz), out var list)) continue;
                     foreach (int j in list)
-                        if (j != i && Flat(TileOf(all[j]).Position - p).Length() <= reach) neighbors[i].Add(all[j]);
+                        if (j != i && TileConnection.AreNeighbors(Flat(TileOf(all[j]).Position - p).Length(), HexagonTile.TILE_SIZE.X)) neighbors[i].Add(all[j]);
                 }
         }
     }
@@ -51,13 +52,13 @@ public sealed class Surface
 
     public IReadOnlyList<(int Set, int Tile)> Neighbors(int set, int tile) => neighbors[indexOf[(set, tile)]];
 
-    public bool CanStep((int Set, int Tile) a, (int Set, int Tile) b) => MathF.Abs(TileOf(a).Top - TileOf(b).Top) <= 8f;
+    public bool CanStep((int Set, int Tile) a, (int Set, int Tile) b) => TileConnection.CanStep(TileOf(a).Top, TileOf(b).Top);
 
     /// <summary>The tile of tileset <paramref name="set"/> whose top hexagon holds <paramref name="pos"/> in x–z, if any.</summary>
     public int TileUnder(int set, Vector3 pos)
     {
         var tiles = stage.Tilesets[set].Tiles;
-        float r = StageGenerator.TileSize.Z / 2f;
+        float r = HexagonTile.TILE_SIZE.Z / 2f;
         for (int t = 0; t < tiles.Count; t++)
         {
             var d = Vector3.Abs(Flat(pos - tiles[t].Position));

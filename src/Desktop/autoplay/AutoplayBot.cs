@@ -70,6 +70,7 @@ internal sealed partial class AutoplayBot : Component
     protected override void Update()
     {
         if (GameManager.Instance is not { } game) return;
+        if (CloseAd()) return;
         var state = game.State;
         if (state != lastState) OnState(game, state);
         lastState = state;

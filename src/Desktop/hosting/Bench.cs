@@ -5,16 +5,14 @@ namespace PlanetHex.Desktop.Hosting;
 /// <summary>Prints a bench run's figures and writes its plot.</summary>
 internal static class Bench
 {
-    /// <summary>Frames skipped at the start of a measured run (shader compiles, first uploads, JIT).</summary>
-    public const int WarmUpFrames = 60;
-
-    public static void Report(FrameStats stats, DesktopOptions options, string what)
+    public static void Report(BenchRun run, DesktopOptions options, string what, bool drawn)
     {
-        Console.WriteLine(stats.Summary($"{options.Scene} ({what})"));
+        Console.WriteLine($"{options.Scene} ({what}):");
+        foreach (var line in run.Describe(drawn)) Console.WriteLine("  " + line);
         var path = DataFolder.File($"bench-{options.Scene}.png");
         try
         {
-            BenchPlot.Write(stats, $"{options.Scene}: {what}", path);
+            BenchPlot.Write(run, $"{options.Scene}: {what}", path);
             Console.WriteLine($"frame-time plot: {path}");
         }
         catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or IOException)

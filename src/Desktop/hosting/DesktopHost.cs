@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
+    private readonly StartupTimes startup = new();
     private int appliedFrameRate = int.MinValue;
     private bool open;
 
@@ -91,21 +92,25 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Open();
-        int frames = options.Frames ?? (options.Bench ? Bench.WarmUpFrames + DesktopOptions.BenchFrames : int.MaxValue);
-        var stats = new FrameStats(options.Bench ? frames : 0);
-        double last = clock.Elapsed.TotalMilliseconds;
+        int frames = options.Frames ?? int.MaxValue;
+        var bench = options.Bench ? new BenchRun() : null;
+        double start = clock.Elapsed.TotalMilliseconds, last = start;
+        // Ctrl+C (or a SIGINT) ends the run like closing the window: a bench still reports.
+        using var cancel = new CancelOnCtrlC();
         for (int i = 0; i < frames; i++)
         {
-            if (Raylib.WindowShouldClose() || Application.IsQuitting) break;
+            if (Raylib.WindowShouldClose() || Application.IsQuitting || cancel.Requested) break;
+            if (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames) break;
             bool final = i == frames - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame(final && options.Screenshot is not null ? options.Screenshot : null);
             double now = clock.Elapsed.TotalMilliseconds;
-            if (options.Bench && i >= Bench.WarmUpFrames)
-                stats.Add(now - last, GC.GetAllocatedBytesForCurrentThread() - before, World.DrawCalls + Ui.DrawCommands, Phases);
+            bench?.Add(now - last, (now - start) / 1000.0, GC.GetAllocatedBytesForCurrentThread() - before,
+                World.DrawCalls, Ui.DrawCommands, Phases);
             last = now;
         }
-        if (options.Bench) Bench.Report(stats, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}");
+        if (bench is not null)
+            Bench.Report(bench, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}", drawn: true);
         return 0;
     }
 
@@ -129,16 +134,14 @@ internal sealed class DesktopHost : IDisposable
             Screen.Height = area.Height;
         }
         input.Poll(area);
+        Application.SetFocus(Raylib.IsWindowFocused());
         long t0 = Stopwatch.GetTimestamp();
         Engine.Frame(dt);
         long t1 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var sky = World.SkyColor;
-        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height,
-            Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f)),
-            Graphics.Convert.ToRaylib(sky));
+        DrawSky(area);
         World.CameraOffset = feedback?.ShakeOffset() ?? System.Numerics.Vector3.Zero;
         World.Draw(area.X, area.Y, area.Width, area.Height, Raylib.GetRenderHeight());
         long t2 = Stopwatch.GetTimestamp();
@@ -152,10 +155,31 @@ internal sealed class DesktopHost : IDisposable
             picture = Save(screenshot, capture);
         }
         Raylib.EndDrawing();
+        if (screenshotToAdopt is { } adopt)
+        {
+            screenshotToAdopt = null;
+            AdoptScreenshot(adopt);
+        }
         long t4 = Stopwatch.GetTimestamp();
         audio!.Tick();
+        startup.AfterFrame();
         Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
+    }
+
+    /// <summary>The sky behind the world: a gradient over the game area, opaque, so it is written without blending (a
+    /// software rasteriser otherwise reads back every pixel of the screen to blend it).</summary>
+    private void DrawSky(in Letterbox area)
+    {
+        var sky = World.SkyColor;
+        var top = Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f));
+        var bottom = Graphics.Convert.ToRaylib(sky);
+        top.A = bottom.A = 255;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, top, bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void ApplyFrameRate()
@@ -169,8 +193,43 @@ internal sealed class DesktopHost : IDisposable
     private void HandleWindowKeys(ref string? screenshot)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (ownScreenshotNext is { } own)
+        {
+            screenshot ??= own;
+            ownScreenshotNext = null;
+        }
+        // raylib takes its own capture of this frame on F12; it is adopted under our name once the frame is drawn.
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            screenshot ??= DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            screenshotToAdopt = DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
+    private string? screenshotToAdopt;
+    private string? ownScreenshotNext;
+
+    /// <summary>
+    /// Renames raylib's F12 capture ("screenshotNNN.png" in the data folder) to <paramref name="path"/>, so one key
+    /// press leaves one picture; without one (a raylib built without capture) the next frame is saved instead.
+    /// </summary>
+    private void AdoptScreenshot(string path)
+    {
+        var raylibs = Directory.EnumerateFiles(DataFolder.Path, "screenshot???.png")
+            .Where(f => char.IsAsciiDigit(Path.GetFileName(f)[10]))
+            .OrderByDescending(File.GetLastWriteTimeUtc)
+            .ToList();
+        if (raylibs.Count == 0)
+        {
+            ownScreenshotNext = path;
+            return;
+        }
+        try
+        {
+            File.Move(raylibs[0], path, overwrite: true);
+            Log.Info($"Screenshot saved to {path}");
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"Could not keep the screenshot {raylibs[0]} as {path}: {e.Message}");
+        }
     }
 
     private void ToggleFullscreen()

@@ -22,12 +22,23 @@ internal sealed record DesktopOptions
     public string Scene { get; init; } = "demo";
     public bool Autoplay { get; init; }
 
+    /// <summary>Open on the publisher's splash, which hands over to <see cref="Scene"/>. The command line turns it on
+    /// unless <c>--no-splash</c> or <c>--bench</c>; hosts built in code (tests, tools) start without it.</summary>
+    public bool Splash { get; init; }
+
+    /// <summary>Send the publisher's daily access report. The command line does; hosts built in code (tests, tools)
+    /// stay off the network unless they ask.</summary>
+    public bool AccessReport { get; init; }
+
     /// <summary>Open the window hidden (drawing tests); it renders and reads back like a shown one.</summary>
     public bool HiddenWindow { get; init; }
     public int? Stage { get; init; }
 
     /// <summary>With <see cref="Autoplay"/>: quit after this many stage clears and print a summary.</summary>
     public int? Stages { get; init; }
+
+    /// <summary>Send the analytics events to the publisher's server; the program does, tests do not unless they test it.</summary>
+    public bool UploadAnalytics { get; init; }
 
     /// <summary>Frames a bench run measures when no count is given.</summary>
     public const int BenchFrames = 600;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using PlanetHex.Platform;
 
@@ -18,19 +19,27 @@ internal sealed class HeadlessRunner
         Session.Claim(options);
         Session.Start(options);
         int frames = options.Frames ?? (options.Bench ? DesktopOptions.BenchFrames : int.MaxValue);
-        var stats = new FrameStats(options.Bench ? frames : 0);
+        var bench = options.Bench ? new BenchRun() : null;
         var clock = Stopwatch.StartNew();
         try
         {
             using var cancel = new CancelOnCtrlC();
-            for (int i = 0; i < frames && !cancel.Requested && !Application.IsQuitting; i++)
+            int done = 0;
+            for (; done < frames && !cancel.Requested && !Application.IsQuitting; done++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                double start = clock.Elapsed.TotalMilliseconds;
+                long start = Stopwatch.GetTimestamp();
                 Engine.Frame(GameHost.FrameTime);
-                if (options.Bench) stats.Add(clock.Elapsed.TotalMilliseconds - start, GC.GetAllocatedBytesForCurrentThread() - before, 0);
+                // Headless frames are game time: the first second left out of the figures is the first 60 frames.
+                bench?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, (done + 1) * (double)GameHost.FrameTime,
+                    GC.GetAllocatedBytesForCurrentThread() - before, 0, 0, default);
             }
-            if (options.Bench) Bench.Report(stats, options, "headless simulation");
+            if (bench is not null)
+            {
+                double seconds = clock.Elapsed.TotalSeconds, game = done * (double)GameHost.FrameTime;
+                Bench.Report(bench, options, "headless simulation", drawn: false);
+                Console.WriteLine($"speed: {game:0} game seconds in {seconds:0.00} s of frames: {game / Math.Max(seconds, 1e-9):0}× real time");
+            }
             return 0;
         }
         finally
@@ -40,12 +49,21 @@ internal sealed class HeadlessRunner
     }
 }
 
-/// <summary>Turns Ctrl+C into a clean stop of the frame loop.</summary>
+/// <summary>Turns Ctrl+C and SIGTERM into a clean stop of the frame loop (a bench run still reports).</summary>
 internal sealed class CancelOnCtrlC : IDisposable
 {
     private volatile bool requested;
+    private readonly PosixSignalRegistration terminate;
 
-    public CancelOnCtrlC() => Console.CancelKeyPress += OnCancel;
+    public CancelOnCtrlC()
+    {
+        Console.CancelKeyPress += OnCancel;
+        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            requested = true;
+        });
+    }
 
     public bool Requested => requested;
 
@@ -55,5 +73,9 @@ internal sealed class CancelOnCtrlC : IDisposable
         requested = true;
     }
 
-    public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= OnCancel;
+        terminate.Dispose();
+    }
 }

@@ -13,6 +13,8 @@ internal static class Scenes
     public static string Resolve(string option) =>
         string.Equals(option, GameScene.NAME, StringComparison.OrdinalIgnoreCase) ? GameScene.NAME : option;
 
+    public static bool IsKnown(string option) => Known.Contains(Resolve(option));
+
     /// <summary>Registers the desktop's scenes (after each engine reset).</summary>
     public static void Register()
     {

@@ -15,99 +15,88 @@ internal static class ScreenArt
 {
     private static readonly RColor Sea = new(30, 66, 142, 255);
     private static readonly RColor SeaLight = new(52, 110, 196, 255);
-    private static readonly RColor EnemyLand = new(222, 122, 108, 255);
+    private static readonly RColor EnemyLandFill = new(222, 122, 108, 255);
     private static readonly RColor EnemyEdge = new(150, 70, 72, 255);
-    private static readonly RColor PlayerLand = new(110, 222, 240, 255);
+    private static readonly RColor PlayerLandFill = new(110, 222, 240, 255);
     private static readonly RColor PlayerEdge = new(40, 140, 176, 255);
 
-    /// <summary>The texture size of a sprite: the planet's parts are large on screen and get large textures.</summary>
-    public static int TextureSize(string key) =>
-        key.StartsWith("planet", StringComparison.Ordinal) ? 512 : key is "flag" or "sparkle" ? 256 : SpriteLibrary.IconSize;
-
-    /// <summary>Draws <paramref name="key"/> into an <paramref name="size"/>-pixel square; false if it is not one of these.</summary>
-    public static bool TryDraw(string key, int size)
+    public static void Planet(int size)
     {
         float s = size, c = s / 2f;
         var centre = new Vector2(c, c);
-        switch (key)
-        {
-            case "planet":
-                Raylib.DrawCircleV(centre, c - 2, new RColor(20, 44, 100, 255));
-                Raylib.DrawCircleGradient((int)(c - s * 0.04f), (int)(c - s * 0.04f), c * 0.9f, SeaLight, Sea);
-                Raylib.DrawRing(centre, c * 0.9f, c - 2, 0, 360, 96, new RColor(20, 44, 100, 140));
-                return true;
-            case "planet_glow":
-                Raylib.DrawCircleGradient((int)c, (int)c, c, new RColor(140, 210, 255, 150), new RColor(140, 210, 255, 0));
-                return true;
-            case "planet_shield":
-                Raylib.DrawCircleV(centre, c - 4, new RColor(150, 225, 255, 46));
-                Raylib.DrawRing(centre, c - 14, c - 3, 0, 360, 96, new RColor(180, 240, 255, 220));
-                Raylib.DrawRing(centre, c * 0.8f, c * 0.8f + 3, 0, 360, 96, new RColor(200, 245, 255, 70));
-                Raylib.DrawRing(centre, c - 40, c - 26, 200, 250, 32, new RColor(255, 255, 255, 150));
-                return true;
-            case "flag":
-                Flag(s);
-                return true;
-            case "sparkle":
-                Sparkle(centre, c);
-                return true;
-            case "coin_off":
-                Raylib.DrawCircleV(centre, 56, new RColor(96, 98, 106, 255));
-                Raylib.DrawCircleV(centre, 48, new RColor(150, 152, 160, 255));
-                Raylib.DrawCircleV(centre, 34, new RColor(172, 174, 182, 255));
-                Raylib.DrawRectangleRounded(new Rectangle(c - 7, c - 24, 14, 48), 0.6f, 6, new RColor(112, 114, 122, 255));
-                return true;
-            case "gear":
-                Gear(centre);
-                return true;
-            case "check":
-                Raylib.DrawLineEx(new Vector2(c - 44, c + 2), new Vector2(c - 12, c + 36), 22, new RColor(96, 226, 116, 255));
-                Raylib.DrawLineEx(new Vector2(c - 20, c + 36), new Vector2(c + 48, c - 38), 22, new RColor(96, 226, 116, 255));
-                Raylib.DrawCircleV(new Vector2(c - 14, c + 34), 11, new RColor(96, 226, 116, 255));
-                return true;
-            case "sound":
-                Raylib.DrawRectangle((int)c - 50, (int)c - 18, 28, 36, RColor.White);
-                SpriteLibrary.Tri(new(c - 26, c - 18), new(c + 4, c - 46), new(c + 4, c + 46), RColor.White);
-                SpriteLibrary.Tri(new(c - 26, c - 18), new(c - 26, c + 18), new(c + 4, c + 46), RColor.White);
-                Raylib.DrawRing(new Vector2(c + 4, c), 22, 30, -50, 50, 16, RColor.White);
-                Raylib.DrawRing(new Vector2(c + 4, c), 40, 48, -50, 50, 16, RColor.White);
-                return true;
-            case "vibrate":
-                Raylib.DrawRectangleRounded(new Rectangle(c - 24, c - 46, 48, 92), 0.3f, 6, RColor.White);
-                Raylib.DrawRectangleRounded(new Rectangle(c - 16, c - 36, 32, 64), 0.2f, 6, new RColor(60, 80, 120, 255));
-                for (int side = -1; side <= 1; side += 2)
-                {
-                    float x = c + side * 40;
-                    Raylib.DrawLineEx(new Vector2(x, c - 30), new Vector2(x + side * 8, c - 10), 6, RColor.White);
-                    Raylib.DrawLineEx(new Vector2(x + side * 8, c - 10), new Vector2(x, c + 10), 6, RColor.White);
-                    Raylib.DrawLineEx(new Vector2(x, c + 10), new Vector2(x + side * 8, c + 30), 6, RColor.White);
-                }
-                return true;
-            case "video":
-                Raylib.DrawRectangleRounded(new Rectangle(c - 54, c - 38, 108, 76), 0.3f, 8, RColor.White);
-                SpriteLibrary.Tri(new(c - 14, c - 22), new(c - 14, c + 22), new(c + 24, c), new RColor(120, 70, 200, 255));
-                return true;
-        }
-        if (key.StartsWith("planet_land_", StringComparison.Ordinal) && Section(key, "planet_land_", out int land))
-        {
-            Land(land, s, EnemyEdge, EnemyLand, new RColor(176, 88, 84, 255));
-            return true;
-        }
-        if (key.StartsWith("planet_player_", StringComparison.Ordinal) && Section(key, "planet_player_", out int player))
-        {
-            Land(player, s, PlayerEdge, PlayerLand, new RColor(70, 180, 210, 255));
-            return true;
-        }
-        if (key.StartsWith("boss ", StringComparison.Ordinal) || key.StartsWith("boss_", StringComparison.Ordinal))
-        {
-            Boss(key[5..]);
-            return true;
-        }
-        return WeaponExtra(key, centre);
+        Raylib.DrawCircleV(centre, c - 2, new RColor(20, 44, 100, 255));
+        Raylib.DrawCircleGradient((int)(c - s * 0.04f), (int)(c - s * 0.04f), c * 0.9f, SeaLight, Sea);
+        Raylib.DrawRing(centre, c * 0.9f, c - 2, 0, 360, 96, new RColor(20, 44, 100, 140));
     }
 
-    private static bool Section(string key, string prefix, out int index) =>
-        int.TryParse(key.AsSpan(prefix.Length), out index) && index >= 0 && index < EndingPlanetArt.SectionAngles.Length;
+    public static void PlanetGlow(int size)
+    {
+        float c = size / 2f;
+        Raylib.DrawCircleGradient((int)c, (int)c, c, new RColor(140, 210, 255, 150), new RColor(140, 210, 255, 0));
+    }
+
+    public static void PlanetShield(int size)
+    {
+        float c = size / 2f;
+        var centre = new Vector2(c, c);
+        Raylib.DrawCircleV(centre, c - 4, new RColor(150, 225, 255, 46));
+        Raylib.DrawRing(centre, c - 14, c - 3, 0, 360, 96, new RColor(180, 240, 255, 220));
+        Raylib.DrawRing(centre, c * 0.8f, c * 0.8f + 3, 0, 360, 96, new RColor(200, 245, 255, 70));
+        Raylib.DrawRing(centre, c - 40, c - 26, 200, 250, 32, new RColor(255, 255, 255, 150));
+    }
+
+    public static void EnemyLand(int index, int size) => Land(index, size, EnemyEdge, EnemyLandFill, new RColor(176, 88, 84, 255));
+
+    public static void PlayerLand(int index, int size) => Land(index, size, PlayerEdge, PlayerLandFill, new RColor(70, 180, 210, 255));
+
+    public static void CoinOff()
+    {
+        const float c = SpriteLibrary.IconSize / 2f;
+        var centre = new Vector2(c, c);
+        Raylib.DrawCircleV(centre, 56, new RColor(96, 98, 106, 255));
+        Raylib.DrawCircleV(centre, 48, new RColor(150, 152, 160, 255));
+        Raylib.DrawCircleV(centre, 34, new RColor(172, 174, 182, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(c - 7, c - 24, 14, 48), 0.6f, 6, new RColor(112, 114, 122, 255));
+    }
+
+    public static void Check()
+    {
+        const float c = SpriteLibrary.IconSize / 2f;
+        Raylib.DrawLineEx(new Vector2(c - 44, c + 2), new Vector2(c - 12, c + 36), 22, new RColor(96, 226, 116, 255));
+        Raylib.DrawLineEx(new Vector2(c - 20, c + 36), new Vector2(c + 48, c - 38), 22, new RColor(96, 226, 116, 255));
+        Raylib.DrawCircleV(new Vector2(c - 14, c + 34), 11, new RColor(96, 226, 116, 255));
+    }
+
+    public static void Sound()
+    {
+        const float c = SpriteLibrary.IconSize / 2f;
+        Raylib.DrawRectangle((int)c - 50, (int)c - 18, 28, 36, RColor.White);
+        SpriteLibrary.Tri(new(c - 26, c - 18), new(c + 4, c - 46), new(c + 4, c + 46), RColor.White);
+        SpriteLibrary.Tri(new(c - 26, c - 18), new(c - 26, c + 18), new(c + 4, c + 46), RColor.White);
+        Raylib.DrawRing(new Vector2(c + 4, c), 22, 30, -50, 50, 16, RColor.White);
+        Raylib.DrawRing(new Vector2(c + 4, c), 40, 48, -50, 50, 16, RColor.White);
+    }
+
+    public static void Vibrate()
+    {
+        const float c = SpriteLibrary.IconSize / 2f;
+        Raylib.DrawRectangleRounded(new Rectangle(c - 24, c - 46, 48, 92), 0.3f, 6, RColor.White);
+        Raylib.DrawRectangleRounded(new Rectangle(c - 16, c - 36, 32, 64), 0.2f, 6, new RColor(60, 80, 120, 255));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = c + side * 40;
+            Raylib.DrawLineEx(new Vector2(x, c - 30), new Vector2(x + side * 8, c - 10), 6, RColor.White);
+            Raylib.DrawLineEx(new Vector2(x + side * 8, c - 10), new Vector2(x, c + 10), 6, RColor.White);
+            Raylib.DrawLineEx(new Vector2(x, c + 10), new Vector2(x + side * 8, c + 30), 6, RColor.White);
+        }
+    }
+
+    public static void Video()
+    {
+        const float c = SpriteLibrary.IconSize / 2f;
+        Raylib.DrawRectangleRounded(new Rectangle(c - 54, c - 38, 108, 76), 0.3f, 8, RColor.White);
+        SpriteLibrary.Tri(new(c - 14, c - 22), new(c - 14, c + 22), new(c + 24, c), new RColor(120, 70, 200, 255));
+    }
 
     // One section: a continent of overlapping round hills inside its third of the disc, a darker coast under it.
     private static readonly (float Radius, float Degrees, float Size)[] Blob =
@@ -133,7 +122,13 @@ internal static class ScreenArt
             Raylib.DrawCircleV(At(radius, degrees), size * r, hills);
     }
 
-    private static void Flag(float s)
+    public static void Flag(int size)
+    {
+        float s = size;
+        FlagShape(s);
+    }
+
+    private static void FlagShape(float s)
     {
         var pole = new RColor(230, 232, 240, 255);
         Raylib.DrawRectangleRounded(new Rectangle(s * 0.07f, s * 0.06f, s * 0.06f, s * 0.91f), 0.5f, 6, pole);
@@ -147,7 +142,13 @@ internal static class ScreenArt
         Star(new Vector2(s * 0.5f, s * 0.3f), s * 0.13f, s * 0.055f, 5, new RColor(255, 214, 70, 255));
     }
 
-    private static void Sparkle(Vector2 centre, float c)
+    public static void Sparkle(int size)
+    {
+        float c = size / 2f;
+        SparkleShape(new Vector2(c, c), c);
+    }
+
+    private static void SparkleShape(Vector2 centre, float c)
     {
         Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, c * 0.7f, new RColor(255, 250, 210, 150), new RColor(255, 250, 210, 0));
         for (int i = 0; i < 8; i++)
@@ -161,7 +162,9 @@ internal static class ScreenArt
         Star(centre, c * 0.3f, c * 0.1f, 4, new RColor(255, 255, 255, 255));
     }
 
-    private static void Gear(Vector2 centre)
+    public static void Gear() => GearShape(new Vector2(SpriteLibrary.IconSize / 2f, SpriteLibrary.IconSize / 2f));
+
+    private static void GearShape(Vector2 centre)
     {
         var white = RColor.White;
         for (int i = 0; i < 8; i++)
@@ -174,7 +177,7 @@ internal static class ScreenArt
     }
 
     // A horned head in the boss's colour with the emblem of its weapon.
-    private static void Boss(string kind)
+    public static void Boss(string kind)
     {
         const float c = SpriteLibrary.IconSize / 2f;
         var (skin, dark) = kind switch
@@ -215,45 +218,46 @@ internal static class ScreenArt
     }
 
     // Weapons the general icon set has no picture for.
-    private static bool WeaponExtra(string key, Vector2 centre)
+    private const float IconCentre = SpriteLibrary.IconSize / 2f;
+
+    public static void Thunder()
     {
-        float c = centre.X;
-        if (key.Contains("thunder") || key.Contains("lightning"))
+        const float c = IconCentre;
+        Raylib.DrawCircleV(new Vector2(c - 22, c - 26), 22, new RColor(200, 210, 230, 255));
+        Raylib.DrawCircleV(new Vector2(c + 8, c - 34), 28, new RColor(220, 228, 245, 255));
+        Raylib.DrawCircleV(new Vector2(c + 32, c - 22), 20, new RColor(200, 210, 230, 255));
+        SpriteLibrary.Tri(new(c + 6, c - 14), new(c - 22, c + 22), new(c + 2, c + 22), new RColor(255, 214, 40, 255));
+        SpriteLibrary.Tri(new(c - 6, c + 12), new(c - 12, c + 58), new(c + 22, c + 12), new RColor(255, 214, 40, 255));
+    }
+
+    /// <summary>A fan of <paramref name="shots"/> shots.</summary>
+    public static void Spread(int shots)
+    {
+        var centre = new Vector2(IconCentre, IconCentre);
+        for (int i = 0; i < shots; i++)
         {
-            Raylib.DrawCircleV(new Vector2(c - 22, c - 26), 22, new RColor(200, 210, 230, 255));
-            Raylib.DrawCircleV(new Vector2(c + 8, c - 34), 28, new RColor(220, 228, 245, 255));
-            Raylib.DrawCircleV(new Vector2(c + 32, c - 22), 20, new RColor(200, 210, 230, 255));
-            SpriteLibrary.Tri(new(c + 6, c - 14), new(c - 22, c + 22), new(c + 2, c + 22), new RColor(255, 214, 40, 255));
-            SpriteLibrary.Tri(new(c - 6, c + 12), new(c - 12, c + 58), new(c + 22, c + 12), new RColor(255, 214, 40, 255));
-            return true;
+            float a = (-90f + (i - (shots - 1) / 2f) * 28f) * MathF.PI / 180f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var tip = centre + new Vector2(0, 44) + dir * 96;
+            Raylib.DrawLineEx(centre + new Vector2(0, 44), tip - dir * 22, 6, new RColor(255, 210, 120, 160));
+            Raylib.DrawCircleV(tip - dir * 14, 14, new RColor(255, 190, 60, 255));
         }
-        if (key.Contains("spread") || key.Contains("twin shot"))
-        {
-            int n = key.Contains("twin") ? 2 : 3;
-            for (int i = 0; i < n; i++)
-            {
-                float a = (-90f + (i - (n - 1) / 2f) * 28f) * MathF.PI / 180f;
-                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                var tip = centre + new Vector2(0, 44) + dir * 96;
-                Raylib.DrawLineEx(centre + new Vector2(0, 44), tip - dir * 22, 6, new RColor(255, 210, 120, 160));
-                Raylib.DrawCircleV(tip - dir * 14, 14, new RColor(255, 190, 60, 255));
-            }
-            return true;
-        }
-        if (key.Contains("spear") || key.Contains("lance"))
-        {
-            Raylib.DrawLineEx(new Vector2(c - 44, c + 44), new Vector2(c + 28, c - 28), 8, new RColor(150, 96, 54, 255));
-            SpriteLibrary.Tri(new(c + 20, c - 36), new(c + 36, c - 20), new(c + 52, c - 52), new RColor(210, 220, 235, 255));
-            return true;
-        }
-        if (key.Contains("orb") || key.Contains("plasma"))
-        {
-            Raylib.DrawCircleGradient((int)c, (int)c, 56, new RColor(170, 120, 255, 200), new RColor(170, 120, 255, 0));
-            Raylib.DrawCircleV(centre, 30, new RColor(200, 170, 255, 255));
-            Raylib.DrawCircleV(centre - new Vector2(10, 10), 10, RColor.White);
-            return true;
-        }
-        return false;
+    }
+
+    public static void Spear()
+    {
+        const float c = IconCentre;
+        Raylib.DrawLineEx(new Vector2(c - 44, c + 44), new Vector2(c + 28, c - 28), 8, new RColor(150, 96, 54, 255));
+        SpriteLibrary.Tri(new(c + 20, c - 36), new(c + 36, c - 20), new(c + 52, c - 52), new RColor(210, 220, 235, 255));
+    }
+
+    public static void Orb()
+    {
+        const float c = IconCentre;
+        var centre = new Vector2(c, c);
+        Raylib.DrawCircleGradient((int)c, (int)c, 56, new RColor(170, 120, 255, 200), new RColor(170, 120, 255, 0));
+        Raylib.DrawCircleV(centre, 30, new RColor(200, 170, 255, 255));
+        Raylib.DrawCircleV(centre - new Vector2(10, 10), 10, RColor.White);
     }
 
     private static void Star(Vector2 centre, float outer, float inner, int points, RColor colour)

@@ -13,19 +13,43 @@ namespace PlanetHex.Desktop.UserInterface;
 /// in the draw list's order, each element at its four corners so anchors, pivots, scale and rotation all show;
 /// masks become scissor boxes.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable
 {
     private readonly Fonts fonts;
     private readonly SpriteLibrary sprites;
+    private readonly ClipArt clips;
     private readonly List<UiDrawItem> items = new();
     private Rect? scissor;
     private Letterbox area;
+    private bool releaseRequested;
 
     public UiRenderer()
     {
         fonts = new Fonts();
         sprites = new SpriteLibrary(fonts);
+        clips = new ClipArt(fonts);
         Text.Measure = (line, size, bold) => fonts.Measure(line, size, bold);
+        Resources.UnusedAssetsUnloaded += OnUnusedAssetsUnloaded;
+    }
+
+    /// <summary>Whether the texture of sprite <paramref name="name"/> is held (tests check that the splash's is freed).</summary>
+    public bool HoldsSpriteTexture(string name) => sprites.HasIcon(sprites.Classify(name).Key);
+
+    // Asked for during a frame's updates, before that frame's destructions: freed at the next draw, once they are done.
+    private void OnUnusedAssetsUnloaded() => releaseRequested = true;
+
+    private void ReleaseUnusedSprites()
+    {
+        releaseRequested = false;
+        var inUse = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var scene in new[] { SceneManager.ActiveScene, SceneManager.KeptScene })
+            foreach (var obj in scene.AllObjects())
+                foreach (var image in obj.GetComponents<Image>())
+                {
+                    if (image.Sprite is { } sprite) inUse.Add(sprites.Classify(sprite).Key);
+                    if (image.OverrideSprite is { } over) inUse.Add(sprites.Classify(over).Key);
+                }
+        sprites.ReleaseExcept(inUse);
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -37,19 +61,22 @@ internal sealed class UiRenderer : IDisposable
     {
         this.area = area;
         DrawCommands = 0;
+        if (releaseRequested) ReleaseUnusedSprites();
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
 
         UiDrawList.CollectWorld(items);
+        var offset = new Vector2(area.X, area.Y);
+        CollectLabelObstacles(world, offset);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var c = item.Corners;
             if (world.Project(c.BottomLeft) is not { } bl || world.Project(c.TopLeft) is not { } tl ||
                 world.Project(c.TopRight) is not { } tr || world.Project(c.BottomRight) is not { } br) continue;
-            var offset = new Vector2(area.X, area.Y);
             float rectHeight = MathF.Max(item.Graphic.RectTransform.Rect.Height, 1e-3f);
             float unit = Vector2.Distance(tl, bl) / rectHeight;
-            DrawGraphic(item, bl + offset, tl + offset, tr + offset, br + offset, unit);
+            if (item.Graphic is Text label) DrawWorldLabel(label, item, bl + offset, tl + offset, tr + offset, br + offset);
+            else DrawGraphic(item, bl + offset, tl + offset, tr + offset, br + offset, unit);
         }
 
         UiDrawList.CollectScreen(items);
@@ -140,6 +167,14 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var (kind, key) = sprites.Classify(sprite);
+        if (kind == SpriteKind.Clip && VideoClip.TryParseSprite(sprite, out var clipName, out int clipFrame))
+        {
+            var frame = clips.Frame(clipName, clipFrame);
+            if (image.PreserveAspect) w = h = MathF.Min(w, h);
+            Raylib.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, -frame.Height), new Rectangle(centre.X, centre.Y, w, h),
+                new Vector2(w / 2, h / 2), degrees, colour);
+            return;
+        }
         if (kind == SpriteKind.Button && upright)
         {
             DrawButton(key, centre, w, h, colour, unit);
@@ -230,8 +265,10 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        Resources.UnusedAssetsUnloaded -= OnUnusedAssetsUnloaded;
         Text.Measure = null;
         sprites.Dispose();
+        clips.Dispose();
         fonts.Dispose();
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class GameManager
     {
         currentLevel = level;
         int clamped = ClampLevel(level);
-        stageObject = Resources.Instantiate(string.Format("Stage/{0}", clamped));
+        stageObject = TryInstantiateStage(clamped);
         restartText.Content = string.Format("Restart\n{0}({1})", level, clamped);
     }
 
@@ -66,6 +66,11 @@ public sealed partial class GameManager
 
         var cameras = Instances.Require(CameraManager.Instance);
         cameras.ActionCamChange(CameraType.LOBBY, 0f, CameraBlendStyle.EaseOut);
+        if (stageObject is null)
+        {
+            ShowBrokenLobby();
+            return;
+        }
         var tiles = TileManager.Instance!;
         Vector3 center = tiles.GetStartCenterPoint();
         Vector3 start = tiles.GetStartPoint();
@@ -94,7 +99,7 @@ public sealed partial class GameManager
             .AppendCallback(() =>
             {
                 Fire.SetActive(false);
-                gameCanvas.lobbyStartButton.SetActive(true);
+                gameCanvas.lobbyStartButton.SetActive(CanStartStage());
                 AirplaneManager.Instance?.CheckNetworkReachability();
             });
 
@@ -104,6 +109,8 @@ public sealed partial class GameManager
     /// <summary>Leaves the lobby and starts play; the handler of the lobby's start control.</summary>
     public void StartStage()
     {
+        // The button is hidden then; this guards the other ways in (a stale click, a bot, a test).
+        if (!CanStartStage()) return;
         EventsManager.instance?.TryStage(currentLevel);
         lobbyNextButton.Interactable = false;
         CameraManager.Instance?.ActionCamChange(CameraType.DEFAULT, 0.5f, CameraBlendStyle.EaseOut);
@@ -124,6 +131,7 @@ public sealed partial class GameManager
     {
         if (State != GameState.GAME) return;
         EventsManager.instance?.ClearStage(currentLevel);
+        SoundManager.Instance?.PlaySFX(SoundClips.CLEAR, SoundManager.SFX_VOLUME);
         TileManager.Instance!.AllDropAcquire();
 
         var playerUnit = Instances.Require(PlayerManager.Instance);

@@ -69,14 +69,23 @@ public sealed partial class GameManager : Component
             return list;
         }
 
-        /// <summary>The content's boss list; every distinct stage needs its entry.</summary>
-        /// <exception cref="ContentException">The list is missing or holds fewer than 30 entries.</exception>
+        /// <summary>The content's boss list: one entry per stage, in stage order; a boss has a name.</summary>
+        /// <exception cref="ContentException">The list is missing, short, out of order, or a boss has no name.</exception>
         public static List<BossInfo> Load()
         {
+            const string file = $"content/{LIST_PATH}.json";
             var list = Resources.Load<List<BossInfo>>(LIST_PATH)
-                       ?? throw new ContentException($"content/{LIST_PATH}.json", "", "the per-stage boss list (a missing file)");
+                       ?? throw new ContentException(file, null, "expected the per-stage boss list, but there is no such file");
             if (list.Count < END_STAGE)
-                throw new ContentException($"content/{LIST_PATH}.json", $"[{list.Count}]", $"{END_STAGE} entries, one per stage, found {list.Count}");
+                throw new ContentException(file, null, $"expected {END_STAGE} entries, one per stage, found {list.Count}");
+            for (int i = 0; i < list.Count; i++)
+            {
+                var entry = list[i] ?? throw new ContentException(file, $"[{i}]", "expected an entry, found null");
+                if (entry.Stage != i + 1)
+                    throw new ContentException(file, $"[{i}].stage", $"expected {i + 1} (entries in stage order), found {entry.Stage}");
+                if (entry.Has && string.IsNullOrWhiteSpace(entry.Name))
+                    throw new ContentException(file, $"[{i}].name", "expected the boss's name (the entry has a boss), found an empty text");
+            }
             return list;
         }
     }
@@ -102,7 +111,6 @@ public sealed partial class GameManager : Component
         Time.TargetFrameRate = 60;
         LoadLobby(true, 0);
         Navigation.PathfindingIterationsPerFrame = 10000;
-        specialWeapons = Resources.LoadAll<WeaponItem>("Weapon/Special");
     }
 
     protected override void Update()

@@ -151,7 +151,7 @@ public sealed class SaveManager : Component
     public float GetUpgradeHealthValue() => 10f * upgradeHealthLevel + 100f;
 
     /// <summary>How many colleagues the player starts a stage with.</summary>
-    public int GetUpgradeColleagueValue() => upgradeColleagueLevel + 2;
+    public int GetUpgradeColleagueValue() => PlayerManager.StartCrewAt(upgradeColleagueLevel);
 
     public bool GetWeaponUnlockFire() => weaponUnlockFire;
 

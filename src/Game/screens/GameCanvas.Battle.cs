@@ -76,7 +76,7 @@ public sealed partial class GameCanvas
     /// <summary>Fills the choice buttons with fresh offers, at least <paramref name="minUnique"/> of them unique.</summary>
     public void StartWeaponInit(int minUnique)
     {
-        startWeaponRerollButton.Interactable = Tarnwick.AdsManager.instance?.IsRewardedReady() ?? false;
+        ShowRerollAvailable(Tarnwick.AdsManager.instance?.IsRewardedReady() ?? false);
         var weapons = Instances.Require(GameManager.Instance).CreateRandomWeapon(startWeaponButton.Length, minUnique);
         for (int i = 0; i < weapons.Count && i < startWeaponButton.Length; i++)
         {
@@ -91,6 +91,8 @@ public sealed partial class GameCanvas
             button.SceneObject.Find("Light")!.SetActive(IsUnique(weapon));
             ((Image)button.TargetGraphic!).Sprite = IconOf(weapon);
             button.SceneObject.Find("Name")!.GetComponent<Text>()!.Content = NameOf(weapon);
+            if (button.Transform.Parent?.SceneObject.Find("Desc")?.GetComponent<Text>() is { } desc)
+                desc.Content = Text.Wrap(weapon.WeaponDesc, GameCanvasLayout.DESC_WIDTH, GameCanvasLayout.DESC_SIZE, desc.Bold);
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => SelectStartWeapon(weapon));
         }
@@ -112,6 +114,7 @@ public sealed partial class GameCanvas
         Instances.Require(GameManager.Instance).WeaponSelectReward(item);
         startWeaponScreen.SetActive(false);
         Callback.Instance?.Call(CallbackType.ON_SELECT_STARTWEAPON);
+        ShowFirstHint();
     }
 
     /// <summary>The panel of a weapon family just unlocked; it replaces the ending on screen.</summary>
@@ -147,6 +150,7 @@ public sealed partial class GameCanvas
         battleProgressBar.RectTransform.SizeDelta = new Vector2(0f, PROGRESS_HEIGHT);
         battleProgressBarMask.RectTransform.SizeDelta = new Vector2(PROGRESS_WIDTH, PROGRESS_MASK_HEIGHT);
         SetProgressText();
+        ApplySideColours();
         var game = Instances.Require(GameManager.Instance);
         battleBossIcon.Sprite = game.GetBossInfo(game.currentLevel).Icon;
         ShowBossHealth(false);

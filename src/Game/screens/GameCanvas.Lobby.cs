@@ -107,6 +107,21 @@ public sealed partial class GameCanvas
         cost.Color = Util.ToColor(affordable ? COST_COLOR : GREY, 1f);
         ((Image)button.TargetGraphic!).Sprite = faces[affordable ? 1 : 0];
         coin.Sprite = lobbyUpgradeCostSpr[affordable ? 1 : 0];
+        if (level.Transform.Parent?.SceneObject.Find("Next")?.GetComponent<Text>() is { } next) next.Content = NextLevelGives(type);
+    }
+
+    /// <summary>What the next level of an upgrade gives, in the player's words.</summary>
+    public static string NextLevelGives(UpgradeType type)
+    {
+        var save = Instances.Require(SaveManager.Instance);
+        int next = save.GetUpgradeLevel(type) + 1;
+        return type switch
+        {
+            UpgradeType.COLLEAGUE => $"Start with {PlayerManager.StartCrewAt(next)} crew",
+            UpgradeType.WEAPON => $"Damage x{PlayerManager.WeaponRatioAt(next):0.0}",
+            UpgradeType.HEALTH => $"{PlayerManager.MaxHealthAt(next):0} health",
+            _ => "",
+        };
     }
 
     private static Tween Press(Button button, Tween? previous)

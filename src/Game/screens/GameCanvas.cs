@@ -101,6 +101,9 @@ public sealed partial class GameCanvas : Component
     /// <summary>Wires the upgrade buttons and the event bus, shows the first values and starts the idle animations.</summary>
     public void Init()
     {
+        // Every button clicks audibly; subscribed once however often a scene is built.
+        Button.AnyClicked -= ClickSound;
+        Button.AnyClicked += ClickSound;
         lobbyUpgradeColleagueButton.OnClick.AddListener(() => UpgradeLevel(UpgradeType.COLLEAGUE));
         lobbyUpgradeWeaponButton.OnClick.AddListener(() => UpgradeLevel(UpgradeType.WEAPON));
         lobbyUpgradeHealthButton.OnClick.AddListener(() => UpgradeLevel(UpgradeType.HEALTH));
@@ -140,6 +143,7 @@ public sealed partial class GameCanvas : Component
                 endingScreen.SceneObject.SetActive(false);
                 goldScreen.SetActive(true);
                 newWeaponScreen.SetActive(false);
+                HideDefeated();
                 OnChangeUpgradeLevel();
                 if (lobbyStageText is not null)
                     lobbyStageText.Content = string.Format("STAGE {0}", Instances.Require(GameManager.Instance).currentLevel);

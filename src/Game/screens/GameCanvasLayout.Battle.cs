@@ -13,6 +13,10 @@ public static partial class GameCanvasLayout
     // Light enough for the dark weapon icons to stand out.
     private static readonly Color CardColor = Color.FromHtml("#5A78A8");
 
+    /// <summary>The size and width of a choice card's description, in canvas units.</summary>
+    public const float DESC_SIZE = 27f;
+    public const float DESC_WIDTH = 290f;
+
     // The battle display: the capture bar on top (the player's share grows from the left, the enemy's shrinks to the
     // right under the mask), the boss display below it, the restart control at the top right and the root of the
     // critical numbers.
@@ -42,8 +46,13 @@ public static partial class GameCanvasLayout
         var mirror = Ui.Text(mask.SceneObject, "Count", "0 / 0", 44f, Anchors.Right, new Vector2(inner, GameCanvas.PROGRESS_HEIGHT),
             color: Color.White, bold: true);
         canvas.battleProgressText = new[] { count, mirror };
+        // Each side's icon on a disc of its tile colour (set for the stage's theme).
+        Ui.Image(frame, "Crew Side", "circle", Anchors.Left, new Vector2(96f, 96f), new Vector2(-40f, 0f), PlayerColor, raycastTarget: false);
+        Ui.Image(frame, "Enemy Side", "circle", Anchors.Right, new Vector2(96f, 96f), new Vector2(40f, 0f), EnemyColor, raycastTarget: false);
         Ui.Image(frame, "Crew", "crew", Anchors.Left, new Vector2(76f, 76f), new Vector2(-30f, 0f), raycastTarget: false);
         Ui.Image(frame, "Enemy", "enemy", Anchors.Right, new Vector2(76f, 76f), new Vector2(30f, 0f), raycastTarget: false);
+        // What the count counts.
+        Shadowed(frame, "Caption", "enemy areas taken", 30f, Anchors.Bottom, new Vector2(inner, 40f), new Vector2(0f, -40f), Color.White);
 
         // The boss: its icon overlapping the start of its bar.
         var boss = Ui.Node(battle, "Boss", Anchors.Top, new Vector2(GameCanvas.BOSS_WIDTH + 100f, 120f), new Vector2(0f, -300f)).SceneObject;
@@ -66,6 +75,9 @@ public static partial class GameCanvasLayout
         restart.TargetGraphic!.Color = new Color(0.8f, 0.8f, 0.85f);
         var restartText = Ui.Text(restart.SceneObject, "Text", "Restart", 32f, Anchors.Stretch, new Vector2(0f, -12f),
             new Vector2(0f, 4f), bold: true);
+        // The numbers are the stage and, in brackets, the map it plays.
+        Shadowed(restart.SceneObject, "Caption", "stage (map)", 28f, Anchors.Bottom, new Vector2(200f, 34f), new Vector2(0f, -38f),
+            Color.White);
         battle.SetActive(false);
         return (restart, restartText);
     }
@@ -79,9 +91,13 @@ public static partial class GameCanvasLayout
         var buttons = new Button[3];
         for (int i = 0; i < buttons.Length; i++)
         {
-            var slot = Ui.Node(choice, "Weapon " + (i + 1), Anchors.Center, new Vector2(320f, 460f), new Vector2(-345f + 345f * i, 20f)).SceneObject;
+            // The face on top, what the weapon does below it.
+            var slot = Ui.Node(choice, "Weapon " + (i + 1), Anchors.Center, new Vector2(320f, 640f), new Vector2(-345f + 345f * i, 20f)).SceneObject;
             Ui.Panel(slot, "Card", Anchors.Stretch, Vector2.Zero, CardColor, sprite: "panel", raycastTarget: false);
-            buttons[i] = WeaponFace(slot, "Button", new Vector2(FACE_WIDTH, 440f), 31f);
+            buttons[i] = WeaponFace(slot, "Button", new Vector2(FACE_WIDTH, 420f), 31f);
+            buttons[i].TargetGraphic!.RectTransform.AnchoredPosition = new Vector2(0f, 95f);
+            Ui.Text(slot, "Desc", "", DESC_SIZE, Anchors.Bottom, new Vector2(DESC_WIDTH, 200f), new Vector2(0f, 14f),
+                color: Color.FromHtml("#EAF2FF"), bold: false);
         }
         canvas.startWeaponButton = buttons;
 
@@ -89,8 +105,10 @@ public static partial class GameCanvasLayout
         Ui.Image(reroll.SceneObject, "Icon", "video", Anchors.Left, new Vector2(80f, 80f), new Vector2(36f, 6f), raycastTarget: false);
         Ui.Text(reroll.SceneObject, "Text", "REROLL", 56f, Anchors.Right, new Vector2(290f, 100f), new Vector2(-30f, 6f), bold: true);
         reroll.OnClick.AddListener(canvas.StartWeaponReroll);
-        // Without a rewarded ad ready the re-roll is plainly unavailable.
+        // Without a rewarded ad ready the re-roll is plainly unavailable: greyed, with the reason under it.
         reroll.DisabledTint = new Color(0.45f, 0.45f, 0.5f, 0.8f);
+        Ui.Text(reroll.SceneObject, "Unavailable", "NO AD READY", 34f, Anchors.Bottom, new Vector2(440f, 50f), new Vector2(0f, -56f),
+            color: new Color(0.8f, 0.82f, 0.88f, 0.9f), bold: true).SceneObject.SetActive(false);
         canvas.startWeaponRerollButton = reroll;
         choice.SetActive(false);
     }

@@ -28,6 +28,7 @@ public static partial class GameCanvasLayout
             position: new Vector2(350f, -195f), label: ">", labelSize: 76f);
 
         BuildSettings(lobby, canvas);
+        BuildCrossPromotion(lobby);
 
         var start = Ui.Button(lobby, "Start", null, Anchors.Bottom, new Vector2(600f, 190f), position: new Vector2(0f, 470f));
         start.TargetGraphic!.Color = new Color(1f, 1f, 1f, 0f);
@@ -56,9 +57,11 @@ public static partial class GameCanvasLayout
         button.TargetGraphic!.Color = new Color(0.62f, 0.62f, 0.66f);
         var card = button.SceneObject;
         Ui.Text(card, "Title", title, 42f, Anchors.Top, new Vector2(300f, 60f), new Vector2(0f, -22f), bold: true);
-        Ui.Image(card, "Icon", icon, Anchors.Center, new Vector2(120f, 120f), new Vector2(0f, 32f), raycastTarget: false)
+        Ui.Image(card, "Icon", icon, Anchors.Center, new Vector2(100f, 100f), new Vector2(0f, 50f), raycastTarget: false)
             .PreserveAspect = true;
-        var level = Ui.Text(card, "Level", "Level 1", 38f, Anchors.Center, new Vector2(300f, 50f), new Vector2(0f, -54f), bold: true);
+        var level = Ui.Text(card, "Level", "Level 1", 36f, Anchors.Center, new Vector2(300f, 46f), new Vector2(0f, -16f), bold: true);
+        // What buying the next level gives.
+        Ui.Text(card, "Next", "", 27f, Anchors.Center, new Vector2(300f, 40f), new Vector2(0f, -54f), color: Color.FromHtml("#E6EEF8"));
         var row = Ui.Node(card, "Cost", Anchors.Bottom, new Vector2(280f, 74f), new Vector2(0f, 26f)).SceneObject;
         Ui.Panel(row, "Back", Anchors.Stretch, Vector2.Zero, new Color(0f, 0f, 0f, 0.3f), sprite: "panel", raycastTarget: false);
         var coin = Ui.Image(row, "Coin", "coin", Anchors.Left, new Vector2(64f, 64f), new Vector2(14f, 0f), raycastTarget: false);
@@ -79,8 +82,11 @@ public static partial class GameCanvasLayout
 
         var panel = Ui.Group(button.SceneObject, "Panel", Anchors.TopRight, new Vector2(460f, 360f), new Vector2(0f, -140f));
         var back = panel.SceneObject;
-        Ui.Panel(back, "Back", Anchors.Stretch, Vector2.Zero, PanelColor, sprite: "panel");
+        // Opaque, so the stage header below it does not show through.
+        Ui.Panel(back, "Back", Anchors.Stretch, Vector2.Zero, PanelColor with { A = 1f }, sprite: "panel");
         Ui.Text(back, "Title", "SETTINGS", 50f, Anchors.Top, new Vector2(420f, 80f), new Vector2(0f, -20f), color: Gold, bold: true);
+        Ui.Button(back, "Close", "button_red", Anchors.TopRight, new Vector2(76f, 76f), canvas.SettingOpen, new Vector2(-14f, -14f),
+            label: "X", labelSize: 44f);
         var sound = Toggle(back, "Sound", "Sound", "sound", -130f, canvas.SettingSound);
         var haptic = Toggle(back, "Haptics", "Haptics", "vibrate", -245f, canvas.SettingHaptic);
         back.SetActive(false);

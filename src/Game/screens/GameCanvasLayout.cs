@@ -32,6 +32,7 @@ public static partial class GameCanvasLayout
         BuildStartWeapon(root, canvas);
         BuildNewWeapon(root, canvas);
         BuildEnding(root, canvas);
+        BuildFeedback(root, canvas);
 
         // Over everything; it never takes the pointer.
         canvas.fadeScreen = Ui.Panel(root, "Fade", Anchors.Stretch, Vector2.Zero, Color.Black, raycastTarget: false);

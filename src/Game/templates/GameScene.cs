@@ -13,40 +13,48 @@ public static class GameScene
 {
     public const string NAME = "Game";
 
-    /// <summary>The battle rig: above and behind the player, about 35 units visible to each side on a portrait screen.</summary>
-    public static readonly Vector3 BattleOffset = new(0f, 88f, -64f);
+    /// <summary>
+    /// The battle rig: above and behind the player, close enough that the player stands about 60 px tall in a 960 px
+    /// window and the fight around it (about two tiles to each side) fills the portrait screen.
+    /// </summary>
+    public static readonly Vector3 BattleOffset = new(0f, 40f, -34f);
 
     private static bool templatesRegistered;
 
     /// <summary>Registers the scene and, once, every template the game instantiates.</summary>
     public static void Register()
     {
-        if (!templatesRegistered)
-        {
-            StageTemplates.RegisterAll();
-            RocketTemplates.Register();
-            UnitTemplates.Register();
-            WeaponTemplates.RegisterAll();
-            templatesRegistered = true;
-        }
+        RegisterTemplates();
         SceneManager.Register(NAME, Build);
+    }
+
+    /// <summary>Registers, once, every template the game instantiates (the authoring tool's checks need them too).</summary>
+    public static void RegisterTemplates()
+    {
+        if (templatesRegistered) return;
+        StageTemplates.RegisterAll();
+        RocketTemplates.Register();
+        UnitTemplates.Register();
+        WeaponTemplates.RegisterAll();
+        templatesRegistered = true;
     }
 
     private static void Build(Scene scene)
     {
-        var publisher = new SceneObject("Publisher");
-        publisher.AddComponent<AdsManager>();
-        publisher.AddComponent<TimeInterstitialShower>();
-        publisher.AddComponent<EventsManager>();
+        PublisherScene.Build();
 
         new SceneObject("Callback").AddComponent<Callback>();
         new SceneObject("SaveManager").AddComponent<SaveManager>();
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
-        game.stageBossList = GameManager.BossInfo.Load();
+        // Shared content before any stage: a bad stage must not leave the weapons unread.
+        var shared = GameContent.Load();
+        game.stageBossList = shared.Bosses;
+        game.specialWeapons = shared.SpecialWeapons;
         new SceneObject("ObjectPool").AddComponent<ObjectPool>();
         var cameras = BuildCameraManager();
         new SceneObject("SoundManager").AddComponent<SoundManager>().initData = SoundClips.Create();
         BuildAirplaneManager();
+        NoticeScreen.Build();
 
         var user = new SceneObject("User");
         var player = Resources.Instantiate(UnitTemplates.PLAYER, user.Transform);
@@ -94,9 +102,11 @@ public static class GameScene
         director.virtualCameras[(int)CameraType.MANUAL] = Rig(obj, CameraType.MANUAL, new Vector3(0f, 60f, -45f));
         director.virtualCameras[(int)CameraType.MANUAL].Follow = director.manualTransform;
         director.virtualCameras[(int)CameraType.LOBBY] = Rig(obj, CameraType.LOBBY, new Vector3(0f, 80f, -80f));
-        director.virtualCameras[(int)CameraType.OUTRO] = Rig(obj, CameraType.OUTRO, new Vector3(0f, 28f, -48f));
-        director.virtualCameras[(int)CameraType.DEATH] = Rig(obj, CameraType.DEATH, new Vector3(0f, 45f, -30f));
-        director.virtualCameras[(int)CameraType.BOSS] = Rig(obj, CameraType.BOSS, new Vector3(0f, 115f, -84f));
+        director.virtualCameras[(int)CameraType.OUTRO] = Rig(obj, CameraType.OUTRO, new Vector3(0f, 26f, -44f));
+        // Low and close on the fallen player.
+        director.virtualCameras[(int)CameraType.DEATH] = Rig(obj, CameraType.DEATH, new Vector3(0f, 26f, -20f));
+        // A boss and its warning areas need more room than a fight with small enemies.
+        director.virtualCameras[(int)CameraType.BOSS] = Rig(obj, CameraType.BOSS, new Vector3(0f, 60f, -48f));
         for (int i = 1; i < director.virtualCameras.Length; i++) director.virtualCameras[i].SceneObject.SetActive(false);
         return director;
     }

@@ -19,7 +19,8 @@ public static class RocketTemplates
     {
         var rocket = new SceneObject("Rocket");
         Model.Part(rocket, "Body", PrimitiveKind.Cylinder, "#F4F1EA", new Vector3(0f, 6f, 0f), new Vector3(4f, 4f, 4f));
-        Model.Part(rocket, "Nose", PrimitiveKind.Cone, "#E8505B", new Vector3(0f, 14f, 0f), new Vector3(4f, 4f, 4f));
+        // The body spans 2 to 10 (a unit cylinder is two tall); the cone's base sits on its top.
+        Model.Part(rocket, "Nose", PrimitiveKind.Cone, "#E8505B", new Vector3(0f, 10f, 0f), new Vector3(4f, 4f, 4f));
         Model.Part(rocket, "Window", PrimitiveKind.Sphere, "#5FD0E8", new Vector3(0f, 9f, 1.8f), new Vector3(1.6f));
         for (int i = 0; i < 3; i++)
         {

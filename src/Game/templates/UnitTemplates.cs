@@ -71,7 +71,7 @@ public static class UnitTemplates
     {
         var obj = new SceneObject("Colleague");
         var colleague = obj.AddComponent<UnitColleague>();
-        colleague.defaultWeapon = Resources.Load<WeaponItem>(COLLEAGUE_WEAPON);
+        colleague.defaultWeapon = GameContent.Weapon(COLLEAGUE_WEAPON);
         Figure(colleague, ColleagueColor, 0.9f, withWeapon: true);
         return obj;
     }

@@ -55,12 +55,21 @@ public sealed class PlayerManager : UnitBase
         if (joystick is null) PlayerHud.Build(this);
     }
 
+    /// <summary>The player's health with the health upgrade at <paramref name="level"/>.</summary>
+    public static float MaxHealthAt(int level) => level * 10 + BASE_HEALTH;
+
+    /// <summary>The damage ratio of the player's weapons with the weapon upgrade at <paramref name="level"/>.</summary>
+    public static float WeaponRatioAt(int level) => level * 0.5f + 1f;
+
+    /// <summary>The crew the player starts a stage with at the colleague upgrade <paramref name="level"/>.</summary>
+    public static int StartCrewAt(int level) => level + 2;
+
     protected override void OnEnable()
     {
         if (!firstInit) return;
         var save = Instances.Require(SaveManager.Instance);
-        maxHealth = save.upgradeHealthLevel * 10 + BASE_HEALTH;
-        weaponData.Ratio = save.upgradeWeaponLevel * 0.5f + 1f;
+        maxHealth = MaxHealthAt(save.upgradeHealthLevel);
+        weaponData.Ratio = WeaponRatioAt(save.upgradeWeaponLevel);
         weaponData.Level = 1;
         UnitStart();
         directStick = Vector2.Zero;
@@ -73,7 +82,7 @@ public sealed class PlayerManager : UnitBase
         ChangeMoveSpeed(BASE_SPEED);
         HealthUpdate(false);
         AgentReEnable();
-        int colleagues = save.upgradeColleagueLevel + 2;
+        int colleagues = StartCrewAt(save.upgradeColleagueLevel);
         var game = Instances.Require(GameManager.Instance);
         for (int i = 0; i < colleagues; i++) game.DropColleague(Vector3.Zero);
     }
@@ -84,10 +93,26 @@ public sealed class PlayerManager : UnitBase
     {
         if (GameManager.Instance?.State != GameState.GAME || isDeath) return;
         var stick = GetStickValue();
-        MoveNormal(new Vector3(stick.X, 0f, stick.Y), !inRange);
+        MoveNormal(AroundRocket(new Vector3(stick.X, 0f, stick.Y)), !inRange);
         anim?.SetFloat("Move Speed", stick.Length());
         if (inRange && !EngineObject.IsMissing(targetEnemy))
             Look(targetEnemy!.Transform.Position - Transform.Position, 0.2f);
+    }
+
+    /// <summary>How near the rocket's middle the player may walk: its body, fins and pad are solid.</summary>
+    public const float ROCKET_KEEP_OUT = 4.5f;
+
+    // Close to the rocket, the part of a step that heads into it is dropped, so the player slides around it.
+    private Vector3 AroundRocket(Vector3 step)
+    {
+        if (GameManager.Instance?.rocketObject is not { } rocket || !rocket.ActiveInHierarchy) return step;
+        var away = Transform.Position - rocket.Transform.Position;
+        away.Y = 0f;
+        float distance = away.Length();
+        if (distance >= ROCKET_KEEP_OUT + 0.5f || distance < 1e-4f) return step;
+        away /= distance;
+        float inward = Vector3.Dot(step, away);
+        return inward < 0f ? step - away * inward : step;
     }
 
     /// <summary>Steers the player directly (x steers world x, y steers world z); longer than 1 is cut to 1.</summary>
@@ -179,6 +204,9 @@ public sealed class PlayerManager : UnitBase
     public IEnumerator DeathLobby()
     {
         CameraManager.Instance?.ActionCamChange(CameraType.DEATH, 0.5f, CameraBlendStyle.EaseOut);
+        // The moment is marked: the word over the fallen player and its sound, before the lobby.
+        if (GameManager.Instance is { } game && !EngineObject.IsMissing(game.gameCanvas)) game.gameCanvas.ShowDefeated();
+        SoundManager.Instance?.PlaySFX(SoundClips.DEATH, SoundManager.SFX_VOLUME);
         yield return new WaitForSeconds(DEATH_LOBBY_TIME);
         GameManager.Instance?.LoadLobby(true, 0);
     }

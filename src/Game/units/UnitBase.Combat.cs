@@ -111,6 +111,7 @@ public abstract partial class UnitBase
     {
         var s = item.DelaySetting;
         Trigger(item);
+        SoundManager.Instance?.PlaySFX(SoundClips.THROW, SoundManager.SFX_VOLUME);
         var targetPos = target.Transform.Position;
         StartRoutine(DelayDamage.Delay(targetPos, weaponData, this));
         var pool = Instances.Require(ObjectPool.Instance);

@@ -76,7 +76,7 @@ public sealed partial class UnitEnemy : UnitBase
         patrolIndex = 0;
         bossIndex = 0;
         startPosition = Transform.Position;
-        var item = Resources.Load<WeaponItem>(isHolding ? WEAPON_RANGE : WEAPON_RECT);
+        var item = GameContent.Weapon(isHolding ? WEAPON_RANGE : WEAPON_RECT);
         weaponData.Item = item;
         weaponData.Ratio = CalcWeaponRatio();
         SetWeapon(item);

@@ -30,6 +30,8 @@ public static class RectDamage
 
         var pos = self.Transform.Position;
         var forward = self.Transform.Forward;
+        if (setting.SwingSFX.Length > 0) SoundManager.Instance?.PlaySFX(setting.SwingSFX, SoundManager.SFX_VOLUME);
+        bool struck = false;
         foreach (var candidate in candidates)
         {
             if (EngineObject.IsMissing(candidate)) continue;
@@ -39,7 +41,9 @@ public static class RectDamage
                 PooledEffect.Play(setting.HitEffectPath, null, at,
                     Quaternion.Inverse(Transform.LookRotation(forward, Vector3.UnitY)));
             candidate.TakeDamage(item.Damage(data.Level, 1f));
+            struck = true;
         }
+        if (struck && setting.HitSFX.Length > 0) SoundManager.Instance?.PlaySFX(setting.HitSFX, SoundManager.SFX_VOLUME);
         UnitBuffer.Return(candidates);
     }
 

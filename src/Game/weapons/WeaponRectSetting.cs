@@ -16,6 +16,14 @@ public sealed class WeaponRectSetting
     [JsonInclude] private float width;
     // Never read: a strip always hits every unit in it.
     [JsonInclude] private bool penetrate;
+    [JsonInclude] private string swingSFX = "";
+    [JsonInclude] private string hitSFX = "";
+
+    /// <summary>Sound key played when the strike is made; empty for none.</summary>
+    [JsonIgnore] public string SwingSFX => swingSFX;
+
+    /// <summary>Sound key played for the units a strike hits (once a strike); empty for none.</summary>
+    [JsonIgnore] public string HitSFX => hitSFX;
 
     /// <summary>Resource path of the particle effect shown on every unit hit; empty for none.</summary>
     [JsonIgnore] public string HitEffectPath => hitEffectPath;

@@ -12,14 +12,15 @@ public static partial class WeaponTemplates
     private static readonly ProjectileLook[] projectiles =
     {
         new("Projectile/Bullet", PrimitiveKind.Sphere, new(0.7f, 0.7f, 1.4f), PLAYER_SHOT, 0.8f, "Effect/Hit Spark", SoundClips.SHOT, SoundClips.HIT),
-        new("Projectile/Pellet", PrimitiveKind.Sphere, new(0.5f), PLAYER_SHOT, 0.6f, "Effect/Hit Spark", SoundClips.SHOT, SoundClips.HIT),
-        new("Projectile/Arrow", PrimitiveKind.Capsule, new(0.25f, 1.1f, 0.25f), STEEL, 0.7f, "Effect/Hit Spark", SoundClips.SHOT, SoundClips.HIT),
-        new("Projectile/Rocket", PrimitiveKind.Capsule, new(0.6f, 1f, 0.6f), FIRE, 1f, "Effect/Explosion", SoundClips.SHOT, SoundClips.EXPLOSION, Trail: "Smoke"),
-        new("Projectile/Plasma", PrimitiveKind.Sphere, new(2.2f), PLASMA, 1.4f, "Effect/Plasma Hit", SoundClips.SHOT, SoundClips.HIT, Trail: "Sparks"),
-        new("Projectile/Fire Bomb", PrimitiveKind.Sphere, new(1.4f), FIRE, 1f, "Effect/Fire Burst", SoundClips.SHOT, SoundClips.EXPLOSION, Arc: true, Trail: "Smoke"),
-        new("Projectile/Bomb", PrimitiveKind.Sphere, new(1.3f), DARK, 1f, "Effect/Explosion", SoundClips.SHOT, SoundClips.EXPLOSION, Arc: true),
+        new("Projectile/Pellet", PrimitiveKind.Sphere, new(0.5f), PLAYER_SHOT, 0.6f, "Effect/Hit Spark", SoundClips.SHOT_PELLET, SoundClips.HIT_PELLET),
+        new("Projectile/Arrow", PrimitiveKind.Capsule, new(0.25f, 1.1f, 0.25f), STEEL, 0.7f, "Effect/Hit Spark", SoundClips.SHOT_ARROW, SoundClips.HIT_ARROW),
+        new("Projectile/Rocket", PrimitiveKind.Capsule, new(0.6f, 1f, 0.6f), FIRE, 1f, "Effect/Explosion", SoundClips.SHOT_ROCKET, SoundClips.EXPLOSION, Trail: "Smoke"),
+        new("Projectile/Plasma", PrimitiveKind.Sphere, new(2.2f), PLASMA, 1.4f, "Effect/Plasma Hit", SoundClips.SHOT_PLASMA, SoundClips.HIT_PLASMA, Trail: "Sparks"),
+        new("Projectile/Fire Bomb", PrimitiveKind.Sphere, new(1.4f), FIRE, 1f, "Effect/Fire Burst", SoundClips.SHOT_LOB, SoundClips.HIT_FIRE, Arc: true, Trail: "Smoke"),
+        new("Projectile/Bomb", PrimitiveKind.Sphere, new(1.3f), DARK, 1f, "Effect/Explosion", SoundClips.SHOT_MORTAR, SoundClips.BOMB, Arc: true),
+        new("Projectile/Bolt", PrimitiveKind.Capsule, new(0.4f, 1f, 0.4f), PLASMA, 0.8f, "Effect/Hit Spark", SoundClips.SHOT_BOLT, SoundClips.HIT_BOLT),
         new("Projectile/Colleague Bullet", PrimitiveKind.Sphere, new(0.55f, 0.55f, 1.1f), COLLEAGUE_SHOT, 0.7f, "Effect/Hit Spark", "", SoundClips.HIT),
-        new("Projectile/Enemy Bullet", PrimitiveKind.Sphere, new(1f), ENEMY_SHOT, 0.9f, "Effect/Hit Spark", "", SoundClips.HIT),
+        new("Projectile/Enemy Bullet", PrimitiveKind.Sphere, new(1f), ENEMY_SHOT, 0.9f, "Effect/Hit Spark", "", SoundClips.ENEMY_HIT),
         new("Projectile/Boss Orb", PrimitiveKind.Sphere, new(2.4f), ENEMY_SHOT, 1.6f, "Effect/Explosion", SoundClips.SHOT, SoundClips.EXPLOSION, Trail: "Sparks"),
         new("Projectile/Boss Shell", PrimitiveKind.Sphere, new(2f), DARK, 1.4f, "Effect/Explosion", SoundClips.SHOT, SoundClips.EXPLOSION, Arc: true, Trail: "Smoke"),
     };

@@ -9,9 +9,6 @@ namespace PlanetHex.Game;
 /// </summary>
 public sealed class Dijkstra : Component
 {
-    /// <summary>Neighbours are at most this many tile widths apart.</summary>
-    public const float NEIGHBOR_FACTOR = 1.1f;
-
     public List<Node> Nodes = new();
 
     /// <summary>One tile of the graph.</summary>
@@ -59,16 +56,13 @@ public sealed class Dijkstra : Component
         foreach (var tile in tiles) Nodes.Add(new Node { Tile = tile, Position = tile.Transform.Position });
         if (tiles.Count == 0) return;
 
-        // The width is read from a renderer on the first tile's own object; our tiles carry their mesh on a child, so
-        // that one stands in when the tile object has none.
-        var first = tiles[0];
-        var render = first.SceneObject.GetComponent<MeshRenderer>() ?? first.GetRenderer()
-            ?? throw new InvalidOperationException($"Tile '{first.SceneObject.Name}' has no mesh renderer to measure the neighbour distance by.");
-        float reach = render.Bounds.Size.X * NEIGHBOR_FACTOR;
-
+        // The tile's own width, not its renderer's bounds: a started tile's bounds are enlarged for the world's bend,
+        // which made a graph built after the tiles join tiles twenty units apart.
+        float width = HexagonTile.TILE_SIZE.X;
         foreach (var node in Nodes)
             foreach (var other in Nodes)
-                if (other != node && Vector3.Distance(node.Position, other.Position) <= reach) node.Connections.Add(other);
+                if (other != node && TileConnection.AreNeighbors(Vector3.Distance(node.Position, other.Position), width))
+                    node.Connections.Add(other);
     }
 
     /// <summary>The first node standing for <paramref name="tile"/>, or null.</summary>

@@ -72,7 +72,11 @@ public sealed class DropObject : Component
         var goal = goldIcon is null ? icon.Transform.Position : goldIcon.Position;
         icon.Transform.JumpTo(goal, 5f, 1, time).OnComplete(() =>
         {
-            if (carried is not null && carried.Type == DropType.GOLD) SaveManager.Instance?.AddGold(carried.Count);
+            if (carried is not null && carried.Type == DropType.GOLD)
+            {
+                SaveManager.Instance?.AddGold(carried.Count);
+                SoundManager.Instance?.PlaySFX(SoundClips.GOLD, SoundManager.SFX_VOLUME);
+            }
             pool.AddPool(icon, 0f);
         });
     }

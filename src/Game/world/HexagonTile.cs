@@ -12,6 +12,9 @@ public sealed class HexagonTile : TileObject, ITileOwn, IThemeMaterial
     /// <summary>Scale of the mesh object in x and z; y grows by <see cref="LAYER_SCALE"/> per layer.</summary>
     public const float MESH_SCALE = 2f;
     public const float LAYER_SCALE = 8f;
+    /// <summary>A layer-0 tile's size: 10 across the flats (x), 11.547 across the corners (z), 2 high.</summary>
+    public static readonly Vector3 TILE_SIZE = Mesh.GetPrimitive(PrimitiveKind.HexPrism).Bounds.Size * MESH_SCALE;
+
     /// <summary>The obstacle is this much larger than the mesh, so neighbouring obstacles overlap.</summary>
     public const float OBSTACLE_MARGIN = 1.2f;
 

@@ -12,6 +12,7 @@ public sealed partial class HexagonTileset
     {
         if (unlock) return;
         unlock = true;
+        SoundManager.Instance?.PlaySFX(SoundClips.CAPTURE, SoundManager.SFX_VOLUME);
         ChangeOwn(TileOwn.PLAYER, false);
         own = TileOwn.PLAYER;
         TileManager.Instance?.SetLastUnlockTileset(this);

@@ -29,6 +29,9 @@ public sealed partial class HexagonTileset : Component
     public bool appear;
     public TileOwn origOwn;
 
+    /// <summary>Its tiles by place, for the nearest-tile query (built on first use).</summary>
+    internal TileLookup? tileLookup;
+
     protected override void Awake()
     {
         if (own == TileOwn.PLAYER)

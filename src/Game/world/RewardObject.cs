@@ -177,6 +177,7 @@ public partial class RewardObject : TileObject
         {
             game.DropColleague(rewards[index].Transform.Position);
             game.DropColleague(rewards[index].Transform.Position);
+            SoundManager.Instance?.PlaySFX(SoundClips.CREW, SoundManager.SFX_VOLUME);
         }
         RewardHide(index);
     }

@@ -6,7 +6,6 @@ namespace PlanetHex.Game;
 // Spatial queries: linear scans over the registry's lists, with the game's truncated distance order.
 public sealed partial class TileManager
 {
-    private readonly List<HexagonTile> tileScratch = new();
     private readonly Plane[] frustum = new Plane[GeometryUtility.FrustumPlaneCount];
 
     /// <summary>
@@ -146,21 +145,6 @@ public sealed partial class TileManager
         ArgumentNullException.ThrowIfNull(obj);
         var current = obj.inheritanceTileset;
         if (current is null || !tilesets.Contains(current)) return null;
-        tileScratch.Clear();
-        current.SceneObject.CollectInChildren(tileScratch, includeInactive: true);
-        var pos = obj.Transform.Position;
-        HexagonTile? best = null;
-        float bestDistance = 0f;
-        foreach (var tile in tileScratch)
-        {
-            float d = Vector3.Distance(tile.Transform.Position, pos);
-            if (best is null || DistanceOrder.Compare(d, bestDistance) < 0)
-            {
-                best = tile;
-                bestDistance = d;
-            }
-        }
-        tileScratch.Clear();
-        return best;
+        return TileLookup.Of(current).Nearest(obj.Transform.Position);
     }
 }

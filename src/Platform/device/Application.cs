@@ -35,5 +35,6 @@ public static partial class Application
         AdvertisingIdentifier = null;
         ResetUrls();
         ResetQuit();
+        ResetFocus();
     }
 }

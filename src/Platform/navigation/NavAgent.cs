@@ -237,7 +237,7 @@ public sealed partial class NavAgent : Component
         if (Node < 0 || !surface.IsWalkable(Node) || !surface.Contains(Node, q))
         {
             int n = surface.Locate(q, pos.Y);
-            Node = n >= 0 && MathF.Abs(surface.TopOf(n) - pos.Y) <= NavSurface.LayerStep + 0.01f ? n : -1;
+            Node = n >= 0 && TileConnection.CanStep(surface.TopOf(n), pos.Y) ? n : -1;
         }
         if (Node < 0)
         {

@@ -24,7 +24,7 @@ internal sealed partial class NavSurface
     {
         int b = links[a * 6 + k];
         if (b < 0 || !nodes[b].Walkable) return -1;
-        return MathF.Abs(nodes[b].Top - nodes[a].Top) <= LayerStep + HeightTolerance ? b : -1;
+        return TileConnection.CanStep(nodes[a].Top, nodes[b].Top) ? b : -1;
     }
 
     /// <summary>The edge of tile a leading to tile b, or -1.</summary>

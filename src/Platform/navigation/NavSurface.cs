@@ -13,10 +13,6 @@ namespace PlanetHex.Platform;
 /// </remarks>
 internal sealed partial class NavSurface
 {
-    /// <summary>Highest step between neighbouring tops that still connects them: one layer.</summary>
-    public const float LayerStep = 8f;
-
-    private const float HeightTolerance = 0.01f;
     // Points this close outside a tile still count as on it, so a point on a shared edge belongs to both tiles.
     private const float Slack = 1e-3f;
     private static readonly float Sqrt3Over2 = MathF.Sqrt(3f) / 2f;
@@ -265,8 +261,8 @@ internal sealed partial class NavSurface
         ref var nb = ref nodes[b];
         float dx = nb.X - na.X, dz = nb.Z - na.Z;
         float d = MathF.Sqrt(dx * dx + dz * dz);
-        float expected = na.Apothem + nb.Apothem;
-        if (MathF.Abs(d - expected) > 0.05f * expected) return -1;
+        // Two tiles on one spot share no edge.
+        if (d < 1e-3f || !TileConnection.AreNeighbors(d, na.Apothem + nb.Apothem)) return -1;
         float sector = MathF.Atan2(dz, dx) / (MathF.PI / 3f);
         float k = MathF.Round(sector);
         if (MathF.Abs(sector - k) > 0.05f) return -1;

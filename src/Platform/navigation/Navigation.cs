@@ -127,7 +127,7 @@ public static partial class Navigation
                 float reach = ra + agents[j].Radius;
                 float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
                 float d2 = dx * dx + dz * dz;
-                if (!(d2 < reach * reach) || MathF.Abs(pb.Y - pa.Y) > NavSurface.LayerStep * 0.5f) continue;
+                if (!(d2 < reach * reach) || MathF.Abs(pb.Y - pa.Y) > TileConnection.LayerStep * 0.5f) continue;
                 float d = MathF.Sqrt(d2);
                 Vector2 dir;
                 if (d > 1e-4f) dir = new Vector2(dx / d, dz / d);

@@ -36,8 +36,19 @@ public static partial class ContentJson
             if (Find(document.RootElement, type, "") is { } problem)
                 return new ContentException(file, problem.Field.Length == 0 ? null : problem.Field, problem.Text, error);
         }
-        // The walk found nothing (a converter's own rule): fall back on where the serializer stopped.
-        return new ContentException(file, FieldOf(error.Path), Trim(error.Message), error);
+        // The walk found nothing (a converter's or a type's own rule): fall back on where the serializer stopped.
+        // A rule names its field as "field 'x': …", relative to the object it checked.
+        string message = Trim(error.Message);
+        string? field = FieldOf(error.Path);
+        const string prefix = "field '";
+        int close = message.StartsWith(prefix, StringComparison.Ordinal) ? message.IndexOf("': ", prefix.Length, StringComparison.Ordinal) : -1;
+        if (close > 0)
+        {
+            string inner = message[prefix.Length..close];
+            field = field is null ? inner : $"{field}.{inner}";
+            message = message[(close + 3)..];
+        }
+        return new ContentException(file, field, message, error);
     }
 
     private static Problem? Find(JsonElement element, Type type, string path)

@@ -63,6 +63,19 @@ public static partial class Resources
     /// <exception cref="ContentException">One of the files is malformed or incomplete.</exception>
     public static T[] LoadAll<T>(string folder) where T : class
     {
+        var paths = PathsIn<T>(folder);
+        var result = new T[paths.Count];
+        for (int i = 0; i < paths.Count; i++) result[i] = Load<T>(paths[i])!;
+        return result;
+    }
+
+    /// <summary>
+    /// The resource paths of the assets of type <typeparamref name="T"/> directly in <paramref name="folder"/>, as
+    /// <see cref="LoadAll{T}"/> would load them, without loading them: callers that must survive a bad file load them one
+    /// by one. Empty, with one warning, when the folder does not exist.
+    /// </summary>
+    public static List<string> PathsIn<T>(string folder) where T : class
+    {
         folder = Normalize(folder);
         var names = new SortedSet<string>(StringComparer.Ordinal);
         var directory = folder.Length == 0 ? ContentRoot : Path.Combine(ContentRoot, folder);
@@ -78,16 +91,10 @@ public static partial class Resources
             int slash = path.LastIndexOf('/');
             if ((slash < 0 ? "" : path[..slash]) == folder) names.Add(path[(slash + 1)..]);
         }
-        if (!exists && names.Count == 0)
-        {
-            WarnMissing(folder);
-            return Array.Empty<T>();
-        }
-
-        var result = new T[names.Count];
-        int i = 0;
-        foreach (var name in names) result[i++] = Load<T>(folder.Length == 0 ? name : $"{folder}/{name}")!;
-        return result;
+        if (!exists && names.Count == 0) WarnMissing(folder);
+        var paths = new List<string>(names.Count);
+        foreach (var name in names) paths.Add(folder.Length == 0 ? name : $"{folder}/{name}");
+        return paths;
     }
 
     /// <summary>The raw text of <c>&lt;path&gt;.json</c> (or <c>&lt;path&gt;.txt</c>); null and one warning when neither exists.</summary>
@@ -122,8 +129,18 @@ public static partial class Resources
     /// <summary>Removes an asset put with <see cref="Register{T}"/>; true if there was one.</summary>
     public static bool Unregister<T>(string path) where T : class => registered.Remove((Normalize(path), typeof(T)));
 
-    /// <summary>Forgets every asset read from a file, so the next load reads it again.</summary>
-    public static void UnloadUnusedAssets() => cache.Clear();
+    /// <summary>
+    /// Forgets every asset read from a file, so the next load reads it again, and tells the host
+    /// (<see cref="UnusedAssetsUnloaded"/>) to free what it made for objects that are gone, such as sprite textures.
+    /// </summary>
+    public static void UnloadUnusedAssets()
+    {
+        cache.Clear();
+        UnusedAssetsUnloaded?.Invoke();
+    }
+
+    /// <summary>Raised on the main thread by <see cref="UnloadUnusedAssets"/>.</summary>
+    public static event Action? UnusedAssetsUnloaded;
 
     internal static void Reset()
     {

@@ -77,10 +77,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData eventData) => Press();
 
+    /// <summary>Raised for every click of any button, before its own handlers (the game's click sound).</summary>
+    public static event Action<Button>? AnyClicked;
+
     /// <summary>Runs the click handlers as a tap would, if the button is active and interactable.</summary>
     public void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable) return;
+        AnyClicked?.Invoke(this);
         OnClick.Invoke();
     }
 

@@ -67,6 +67,32 @@ public sealed class Text : Graphic
 
     public float PreferredHeight => LineCount * fontSize * LineHeight;
 
+    /// <summary>
+    /// <paramref name="content"/> with line breaks put at spaces so no line is wider than <paramref name="width"/>
+    /// canvas units at <paramref name="size"/> (a single word wider than that keeps its own line).
+    /// </summary>
+    public static string Wrap(string content, float width, float size, bool bold)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var lines = new List<string>();
+        foreach (var paragraph in content.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && LineWidth(longer, 0, longer.Length, size, bold) > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = longer;
+            }
+            lines.Add(line);
+        }
+        return string.Join('\n', lines);
+    }
+
     private static float LineWidth(string s, int start, int length, float size, bool bold)
     {
         if (length == 0) return 0f;

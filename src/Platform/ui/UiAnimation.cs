@@ -4,7 +4,9 @@ namespace PlanetHex.Platform;
 /// Named animation clips of a UI element (a panel's open and close). <see cref="Play"/> starts a clip from its
 /// beginning, applying its first frame at once, and stops any other; the clip then advances every frame on game time,
 /// or on real time with <see cref="UseUnscaledTime"/> (overlays shown while the game is frozen). A clip that does not
-/// loop applies its last frame, stops and raises <see cref="Completed"/>.
+/// loop applies its last frame, stops and raises <see cref="Completed"/>. Clip events call their named operations on
+/// this object's components as the clip passes their times (those at 0 when the clip starts), before the frame's
+/// values are applied past them.
 /// </summary>
 public sealed class UiAnimation : Component
 {
@@ -49,6 +51,7 @@ public sealed class UiAnimation : Component
         playing = clip;
         time = 0f;
         clip.Sample(SceneObject, 0f);
+        if (!FireEvents(clip, -1f, 0f)) return;
         if (clip.Length <= 0f && !clip.Loop) Finish();
     }
 
@@ -63,21 +66,40 @@ public sealed class UiAnimation : Component
     {
         var clip = playing;
         if (clip is null) return;
+        float before = time;
         time += UseUnscaledTime ? Platform.Time.UnscaledDeltaTime : Platform.Time.DeltaTime;
         if (time < clip.Length)
         {
             clip.Sample(SceneObject, time);
+            FireEvents(clip, before, time);
             return;
         }
         if (clip.Loop && clip.Length > 0f)
         {
+            if (!FireEvents(clip, before, clip.Length)) return;
             time %= clip.Length;
             clip.Sample(SceneObject, time);
+            FireEvents(clip, -1f, time);
             return;
         }
         time = clip.Length;
         clip.Sample(SceneObject, time);
+        if (!FireEvents(clip, before, time)) return;
         Finish();
+    }
+
+    /// <summary>Calls the clip's events in (<paramref name="after"/>, <paramref name="upTo"/>]; false once one of them stopped or replaced the clip.</summary>
+    private bool FireEvents(UiClip clip, float after, float upTo)
+    {
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time <= after || e.Time > upTo) continue;
+            UiClipEvents.Send(SceneObject, clip.Name, e.Operation);
+            if (!ReferenceEquals(playing, clip) || IsDestroyed) return false;
+        }
+        return true;
     }
 
     private void Finish()

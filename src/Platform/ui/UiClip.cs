@@ -15,7 +15,7 @@ public readonly record struct Key<T>(float Time, T Value);
 ///     .Alpha("Panel", new Key&lt;float&gt;(0f, 0f), new Key&lt;float&gt;(0.2f, 1f));
 /// </code>
 /// </summary>
-public sealed class UiClip
+public sealed partial class UiClip
 {
     private readonly List<Track> tracks = new();
 

@@ -24,12 +24,31 @@ public sealed class TimeInterstitialShower : Component
         }
     }
 
-    protected override void OnDestroy() => slot.Release(this);
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(slot.Current, this)) return;
+        AdMediation.Interstitial.OnAdHiddenEvent -= ResetTime;
+        AdMediation.Rewarded.OnAdReceivedRewardEvent -= ResetTime;
+        slot.Release(this);
+    }
+
+    protected override void Start()
+    {
+        lastShown = Time.RealtimeSinceStartup;
+        AdMediation.Interstitial.OnAdHiddenEvent += ResetTime;
+        AdMediation.Rewarded.OnAdReceivedRewardEvent += ResetTime;
+    }
 
     public void SetInterval(float value) => interval = value;
 
     /// <summary>Restarts the interval; called when an interstitial closes or a rewarded ad pays out.</summary>
     public void ResetTime() => lastShown = Time.RealtimeSinceStartup;
+
+    /// <summary>The interstitial hidden callback's form of <see cref="ResetTime()"/>.</summary>
+    public void ResetTime(string adUnitId, AdInfo adInfo) => ResetTime();
+
+    /// <summary>The rewarded received-reward callback's form of <see cref="ResetTime()"/>.</summary>
+    public void ResetTime(string adUnitId, AdReward reward, AdInfo adInfo) => ResetTime();
 
     /// <summary>Asks for an interstitial at <paramref name="placement"/> if the interval has passed.</summary>
     /// <remarks><see cref="lastShown"/> is not moved here: an interstitial that was not ready is tried again next time.</remarks>

@@ -12,6 +12,7 @@ public static class Dawnmark
 
     internal static Identifier? identifier;
     internal static Referrer? referrer;
+    internal static Accessor? accessor;
 
     /// <summary>
     /// The stable pseudonymous id the ad, attribution and analytics SDKs are given.
@@ -30,7 +31,18 @@ public static class Dawnmark
     }
 
     /// <summary>Run by the host at start-up, once the first scene has loaded.</summary>
-    public static void AfterSceneLoad() => initialize();
+    /// <remarks>A bad endpoint setting is logged; the report never stops the game.</remarks>
+    public static void AfterSceneLoad()
+    {
+        try
+        {
+            initialize();
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"{TAG} not started: {e.Message}");
+        }
+    }
 
     /// <summary>Creates the identifier, the referrer and the poster afresh and starts the flow toward one report.</summary>
     public static void initialize()
@@ -38,6 +50,7 @@ public static class Dawnmark
         Log.Info($"{TAG} INIT");
         identifier = new Identifier(OnIdentifierReady);
         referrer = new Referrer(OnReferrerReady);
+        accessor = new Accessor();
         identifier.initialize();
         referrer.initialize();
     }
@@ -53,16 +66,15 @@ public static class Dawnmark
     }
 
     private static bool IsReadyToAccess =>
-        identifier is { IsIdentifierReady: true } && referrer is { IsReferrerReady: true };
+        identifier is { IsIdentifierReady: true } && referrer is { IsReferrerReady: true } && accessor is not null;
 
-    private static void OnAccessReady()
-    {
-    }
+    private static void OnAccessReady() => accessor?.Access();
 
     /// <summary>Forgets this run's objects, as a new launch would.</summary>
     internal static void Reset()
     {
         identifier = null;
         referrer = null;
+        accessor = null;
     }
 }

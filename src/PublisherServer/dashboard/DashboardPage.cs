@@ -11,8 +11,13 @@ namespace PlanetHex.PublisherServer;
 internal static class DashboardPage
 {
     private const string InstallColour = "#2f7ed8", AccessColour = "#8bbc21";
-    private const string TriedColour = "#f28f43", ClearedColour = "#1aadce";
-    private static readonly string[] FormatColours = ["#910000", "#492970", "#c42525", "#77a1e5", "#a6c96a"];
+    private const string TriedColour = "#f28f43", TriesColour = "#f7c59f", ClearedColour = "#1aadce";
+    // Each format keeps its colour whatever the range shows; formats the game does not send share the spare ones.
+    private static readonly Dictionary<string, string> FormatColours = new()
+    {
+        ["Interstitial"] = "#2f7ed8", ["Rewarded Video"] = "#f28f43", ["Banner"] = "#8bbc21",
+    };
+    private static readonly string[] SpareColours = ["#910000", "#492970", "#77a1e5", "#c42525"];
 
     public static string Render(DashboardReport r)
     {
@@ -60,12 +65,13 @@ internal static class DashboardPage
     private static void FunnelSection(StringBuilder html, DashboardReport r)
     {
         html.Append("<section id=\"funnel\"><h2>Stage funnel</h2>");
-        html.Append("<p class=\"note\">Players who tried and cleared each stage (\"Try\" and \"Clear\" events); tries above " +
+        html.Append("<p class=\"note\">Players who tried and cleared each stage (\"Try\" and \"Clear\" events); more tries than " +
                     "players mean retries. A player stops at the furthest stage they tried and did not clear.</p>");
         html.Append(SvgBarChart.Render("funnel-chart", r.Funnel.Select(s => s.Stage).ToList(),
         [
-            new ChartSeries("tried", TriedColour, r.Funnel.Select(s => (double)s.Tried).ToList()),
-            new ChartSeries("cleared", ClearedColour, r.Funnel.Select(s => (double)s.Cleared).ToList()),
+            new ChartSeries("players tried", TriedColour, r.Funnel.Select(s => (double)s.Tried).ToList()),
+            new ChartSeries("tries", TriesColour, r.Funnel.Select(s => (double)s.Tries).ToList()),
+            new ChartSeries("players cleared", ClearedColour, r.Funnel.Select(s => (double)s.Cleared).ToList()),
         ], Count));
         Table(html, "funnel-table", ["Stage", "Players tried", "Tries", "Players cleared", "Clears", "Clear rate", "Stopped here"],
             r.Funnel.Select(s => new[]
@@ -95,7 +101,7 @@ internal static class DashboardPage
         var days = r.Ads.Select(a => a.Day).Distinct().Order(StringComparer.Ordinal).ToList();
         var formats = r.Ads.Select(a => a.Format).Distinct().Order(StringComparer.Ordinal).ToList();
         ChartSeries Series(string format, int i, Func<AdDay, double> value) =>
-            new(format.Length == 0 ? "(no format)" : format, FormatColours[i % FormatColours.Length],
+            new(format.Length == 0 ? "(no format)" : format, FormatColours.GetValueOrDefault(format) ?? SpareColours[i % SpareColours.Length],
                 days.Select(d => r.Ads.Where(a => a.Day == d && a.Format == format).Sum(value)).ToList());
         html.Append("<h3>Impressions</h3>");
         html.Append(SvgBarChart.Render("ads-impressions-chart", days,
@@ -156,6 +162,6 @@ internal static class DashboardPage
         .legend i { display: inline-block; width: 10px; height: 10px; margin-right: 4px; border-radius: 2px; }
         table { border-collapse: collapse; font-size: 12px; width: 100%; }
         th, td { border-bottom: 1px solid #e3e7eb; padding: 3px 6px; text-align: right; }
-        th:first-child, td:first-child { text-align: left; } tr.empty td { text-align: center; color: #999; }
+        th:first-child, td:first-child { text-align: left; white-space: nowrap; } tr.empty td { text-align: center; color: #999; }
         """;
 }

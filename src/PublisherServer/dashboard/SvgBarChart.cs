@@ -23,15 +23,16 @@ internal static class SvgBarChart
         var width = (int)Math.Max(360, Left + Right + groupWidth * categories.Count);
         var plotHeight = Height - Top - Bottom;
         var max = NiceMax(series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max());
+        var ticks = TickCount(max, series.All(s => s.Values.All(v => v == Math.Floor(v))));
         var barWidth = (groupWidth - 4) / Math.Max(1, series.Count);
 
         var svg = new StringBuilder();
         svg.Append(CultureInfo.InvariantCulture,
             $"<svg id=\"{id}\" class=\"chart\" xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{Height}\" viewBox=\"0 0 {width} {Height}\" role=\"img\">");
-        for (var t = 0; t <= 4; t++)
+        for (var t = 0; t <= ticks; t++)
         {
-            var value = max * t / 4;
-            var y = Top + plotHeight - plotHeight * t / 4.0;
+            var value = max * t / ticks;
+            var y = Top + plotHeight - plotHeight * t / (double)ticks;
             svg.Append(CultureInfo.InvariantCulture,
                 $"<line class=\"grid\" x1=\"{Left}\" x2=\"{width - Right}\" y1=\"{y:0.#}\" y2=\"{y:0.#}\"/>");
             svg.Append(CultureInfo.InvariantCulture,
@@ -79,6 +80,17 @@ internal static class SvgBarChart
     // Day labels lose their year; the tooltip and the table keep it.
     private static string Shorten(string label) =>
         label.Length == 10 && label[4] == '-' && label[7] == '-' ? label[5..] : label;
+
+    /// <summary>Grid lines that fall on whole numbers when the values are counts.</summary>
+    private static int TickCount(double max, bool counts)
+    {
+        if (!counts) return 4;
+        foreach (var n in new[] { 4, 5, 2 })
+        {
+            if (max % n == 0) return n;
+        }
+        return 1;
+    }
 
     /// <summary>The axis top: the maximum rounded up to 1, 2 or 5 times a power of ten.</summary>
     internal static double NiceMax(double max)

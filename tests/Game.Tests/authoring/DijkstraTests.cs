@@ -33,6 +33,23 @@ public class DijkstraTests
     }
 
     [Fact]
+    public void A_graph_started_after_its_tiles_keeps_the_tile_width_reach()
+    {
+        // Started tiles have their bounds enlarged for the world's bend; the graph must not read its reach from them.
+        using var host = new GameHost();
+        var root = new SceneObject("Map");
+        foreach (var p in new[] { Vector3.Zero, new Vector3(10f, 0f, 0f), new Vector3(30f, 0f, 0f) })
+            StageLoader.BuildTile(root, p, 0, TileOwn.NONE, TileTheme.M_BLUE_E_CORAL, navmeshEnabled: true);
+        host.Step();
+        var graph = root.AddComponent<Dijkstra>();
+        host.Step();
+
+        Assert.Equal([graph.Nodes[1]], graph.Nodes[0].Connections);
+        Assert.Equal([graph.Nodes[0]], graph.Nodes[1].Connections);
+        Assert.Empty(graph.Nodes[2].Connections);
+    }
+
+    [Fact]
     public void The_graph_is_built_before_the_first_frame_from_every_tile_in_hierarchy_order()
     {
         using var host = new GameHost();

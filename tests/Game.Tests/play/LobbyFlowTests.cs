@@ -94,7 +94,12 @@ public class LobbyFlowTests
     [InlineData(30, 31, true)]
     public void The_lobby_loads_the_first_uncleared_level_and_asks_for_an_interstitial_above_stage_two(int saved, int level, bool interstitial)
     {
-        using var host = Boot(() => Preferences.SetInt("STAGE", saved));
+        // The interval gate lets the launch's own lobby through, so only the stage rule decides.
+        using var host = Boot(() =>
+        {
+            Preferences.SetInt("STAGE", saved);
+            Settings.Override(PublisherScene.INTERVAL_SETTING, "-1");
+        });
         Assert.Equal(level, Manager.currentLevel);
         Assert.Equal(interstitial ? new[] { new AdRequest("Interstitial", "IS") } : Array.Empty<AdRequest>(), AdsManager.instance!.Requests);
         Assert.Equal($"Start {GameManager.ClampLevel(level)}", LoadedStart());

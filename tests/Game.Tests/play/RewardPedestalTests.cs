@@ -164,7 +164,7 @@ public class RewardPedestalTests
         Assert.All(group.rewards, r => Assert.Equal(Vector3.Zero, r.Transform.LocalScale));
 
         // A second pick while it is gone does nothing.
-        var weapon = PlayerManager.Instance.weaponData.Item;
+        var weapon = PlayerManager.Instance!.weaponData.Item;
         group.pickups[0].onTriggerEnter.ForEach(a => a());
         Assert.Equal(weapon, PlayerManager.Instance.weaponData.Item);
         Assert.True(Manager.GetColleagueCount() <= crew + (offer == "Crew" ? 2 : 0));

@@ -55,7 +55,23 @@ public class WeaponItemTests
     public void ToColor_parses_an_html_colour_with_the_given_alpha()
     {
         Assert.Equal(new Color(0x5F / 255f, 0xE5 / 255f, 0x44 / 255f, 0.3f), Util.ToColor("#5FE544", 0.3f));
-        Assert.Throws<FormatException>(() => Util.ToColor("5FE544", 1f));
+        Assert.Equal(new Color(0x5F / 255f, 0xE5 / 255f, 0x44 / 255f, 1f), Util.ToColor("#5fe544", 1f));
+    }
+
+    [Theory]
+    [InlineData("5FE544")]          // no '#'
+    [InlineData("#5FE54")]
+    [InlineData("#5FE544FF")]
+    [InlineData("#GGGGGG")]
+    [InlineData("#+FE544")]         // a sign the number parser would let through
+    [InlineData("")]
+    [InlineData(null)]
+    public void ToColor_gives_black_with_the_alpha_for_text_that_is_no_colour_and_warns_once(string? text)
+    {
+        using var log = Log.Capture();
+        Assert.Equal(new Color(0f, 0f, 0f, 0.4f), Util.ToColor(text, 0.4f));
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), Util.ToColor(text, 1f));
+        Assert.Single(log.Warnings, w => w.Contains("is not \"#\" followed by six hexadecimal digits"));
     }
 
     private static BossPatternAttackSetting Attack(AttackPatternMechanismType type) =>

@@ -65,8 +65,9 @@ public class StageFileTests
     public void An_enemy_template_that_is_not_registered_stops_the_build_naming_tileset_object_and_template()
     {
         using var host = new GameHost();
-        var stage = StageReader.Parse(Good.Replace("Enemy/Melee", "Enemy/Nobody"), "content/Stage/3.json");
-        var error = Assert.Throws<ContentException>(() => StageLoader.Build(stage, "content/Stage/3.json"));
+        // The reader's check already refuses it, before anything is built.
+        var error = Assert.Throws<ContentException>(() =>
+            StageLoader.Build(StageReader.Parse(Good.Replace("Enemy/Melee", "Enemy/Nobody"), "content/Stage/3.json"), "content/Stage/3.json"));
         Assert.Equal("tilesets[1].objects[1].enemy.template", error.Field);
         Assert.Contains("Enemy/Nobody", error.Problem);
         Assert.Equal("content/Stage/3.json", error.File);

@@ -136,3 +136,15 @@ public class DeviceTests
         Assert.Throws<ArgumentException>(() => Application.Identifier = " ");
     }
 }
+
+public class DeviceRegionTests
+{
+    [Theory]
+    [InlineData("en-US", "US")]
+    [InlineData("de-DE", "DE")]
+    [InlineData("pt-BR", "BR")]
+    [InlineData("en", "")]
+    [InlineData("", "")]
+    public void The_region_comes_from_the_culture_and_is_empty_when_it_names_none(string culture, string region) =>
+        Assert.Equal(region, DeviceRegion.Of(System.Globalization.CultureInfo.GetCultureInfo(culture)));
+}

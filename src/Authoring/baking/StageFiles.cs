@@ -26,9 +26,9 @@ public static class StageFiles
         {
             file = ContentJson.Parse<StageFile>(File.ReadAllText(path), path);
         }
-        catch (Exception e) when (e is ContentException or IOException)
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
-            problems.Add(new Problem(name, "file", e.Message));
+            problems.Add(e is ContentException c ? Named(name, c) : new Problem(name, "file", e.Message));
             return null;
         }
         try
@@ -37,16 +37,21 @@ public static class StageFiles
         }
         catch (ContentException e)
         {
-            problems.Add(new Problem(name, "loader", e.Message));
+            problems.Add(Named(name, e));
         }
         return file;
     }
 
+    // The game's message names the file already; the problem gives the field as its place.
+    private static Problem Named(string name, ContentException e) => new(name, e.Field ?? "file", e.Problem);
+
     /// <summary>The stage at <paramref name="path"/> as a draft, for checking and drawing.</summary>
     public static DraftStage? Read(string path, List<Problem> problems)
     {
+        int before = problems.Count;
         var file = Parse(path, problems);
-        return file is null ? null : StageFileMapper.FromFile(file, Path.GetFileName(path), problems, NumberOf(path));
+        // A file the game's check refuses may not even map (an index out of range, a null object): stop at its problem.
+        return file is null || problems.Count > before ? null : StageFileMapper.FromFile(file, Path.GetFileName(path), problems, NumberOf(path));
     }
 
     /// <summary>The stage baked afresh as a draft, or null (and a problem) when the game cannot build it.</summary>

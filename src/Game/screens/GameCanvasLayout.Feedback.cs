@@ -1,0 +1,27 @@
+using System.Numerics;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Game;
+
+public static partial class GameCanvasLayout
+{
+    // The defeat moment over everything but the fade, and the first-time hint at the bottom of the battle screen.
+    private static void BuildFeedback(SceneObject root, GameCanvas canvas)
+    {
+        var defeated = Ui.Panel(root, "Defeated", Anchors.Stretch, Vector2.Zero, new Color(0.12f, 0.02f, 0.04f, 0f), raycastTarget: false).SceneObject;
+        var word = Ui.Node(defeated, "Word", Anchors.Center, new Vector2(1000f, 300f), new Vector2(0f, 260f)).SceneObject;
+        Shadowed(word, "Title", "DEFEATED", 140f, Anchors.Center, new Vector2(1000f, 180f), new Vector2(0f, 40f), Color.FromHtml("#FF6B6B"));
+        Shadowed(word, "Note", "Back to the lobby...", 48f, Anchors.Center, new Vector2(1000f, 70f), new Vector2(0f, -80f), Color.White);
+        defeated.SetActive(false);
+        canvas.defeatedScreen = defeated;
+
+        var hint = Ui.Node(canvas.battleScreen, "Hint", Anchors.Bottom, new Vector2(960f, 300f), new Vector2(0f, 520f)).SceneObject;
+        Back(hint, new Vector2(960f, 300f), PanelColor);
+        Ui.Text(hint, "Move", "Drag anywhere below to walk\n(or use WASD / the arrow keys)", 44f, Anchors.Top, new Vector2(920f, 130f),
+            new Vector2(0f, -20f), color: Color.White, bold: true);
+        Ui.Text(hint, "Capture", "Walk into grey land to take it;\nbeat the enemies to take theirs", 40f, Anchors.Bottom,
+            new Vector2(920f, 120f), new Vector2(0f, 24f), color: Gold, bold: true);
+        hint.SetActive(false);
+        canvas.hintScreen = hint;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+
+namespace PlanetHex.Platform;
+
+/// <summary>What one upload attempt did.</summary>
+public enum UploadOutcome
+{
+    /// <summary>Nothing was waiting.</summary>
+    Nothing,
+    /// <summary>The server acknowledged the batch; its events left the file.</summary>
+    Sent,
+    /// <summary>The server refused the batch as malformed; its events moved to the rejected file.</summary>
+    Refused,
+    /// <summary>No answer, or one that does not prove the batch was stored; everything stays for the next try.</summary>
+    Failed,
+}
+
+public readonly record struct UploadResult(UploadOutcome Outcome, int Events, int Stored, int Duplicates, string Message);
+
+/// <summary>
+/// Sends the stored events in batches: <c>POST {endpoint}/analytics/events</c> with <c>{"events":[…]}</c>. Events
+/// leave the store only after a 200 whose counts cover the batch; on any doubt they stay and go again, which is safe
+/// because the server keeps each event id once. Runs on its own thread; never touches scene objects.
+/// </summary>
+public sealed class AnalyticsUploader : IDisposable
+{
+    /// <summary>The server's limits for one request.</summary>
+    public const int MAX_EVENTS = 500;
+    public const int MAX_BYTES = 1 << 20;
+    private const double MAX_BACKOFF_SECONDS = 120;
+
+    private readonly AnalyticsStore store;
+    private readonly Uri target;
+    private readonly int batchSize;
+    private readonly HttpClient http;
+    private readonly SemaphoreSlim wake = new(0);
+    private CancellationTokenSource? running;
+    private Task? loop;
+
+    public AnalyticsUploader(AnalyticsStore store, Uri endpoint, int batchSize, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    {
+        this.store = store ?? throw new ArgumentNullException(nameof(store));
+        ArgumentNullException.ThrowIfNull(endpoint);
+        if (endpoint.Scheme != Uri.UriSchemeHttp && endpoint.Scheme != Uri.UriSchemeHttps)
+            throw new ArgumentException($"The analytics endpoint '{endpoint}' is not an http or https address.", nameof(endpoint));
+        target = new Uri(endpoint, "/analytics/events");
+        this.batchSize = Math.Clamp(batchSize, 1, MAX_EVENTS);
+        http = handler is null ? new HttpClient() : new HttpClient(handler);
+        http.Timeout = timeout ?? TimeSpan.FromSeconds(10);
+    }
+
+    public Uri Target => target;
+
+    /// <summary>Sends at most one batch and settles the store by the answer.</summary>
+    public async Task<UploadResult> UploadOnceAsync(CancellationToken ct = default)
+    {
+        var batch = store.ReadBatch(batchSize, MAX_BYTES - 64);
+        if (batch.Count == 0) return new UploadResult(UploadOutcome.Nothing, 0, 0, 0, "");
+        var body = new StringBuilder("{\"events\":[");
+        for (int i = 0; i < batch.Count; i++)
+        {
+            if (i > 0) body.Append(',');
+            body.Append(batch[i].Json);
+        }
+        body.Append("]}");
+        var ids = batch.Select(b => b.Event.Id).ToList();
+
+        HttpResponseMessage response;
+        string answer;
+        try
+        {
+            using var content = new StringContent(body.ToString(), Encoding.UTF8);
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            response = await http.PostAsync(target, content, ct).ConfigureAwait(false);
+            answer = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException && !ct.IsCancellationRequested)
+        {
+            return new UploadResult(UploadOutcome.Failed, batch.Count, 0, 0, $"no answer from {target}: {ex.Message}");
+        }
+
+        using (response)
+        {
+            if ((int)response.StatusCode == 400)
+            {
+                store.Reject(ids);
+                string why = $"the server refused {batch.Count} event(s) as malformed ({Shorten(answer)}); they are kept in {AnalyticsStore.REJECTED_FILE_NAME}";
+                Log.Warning("Analytics: " + why);
+                return new UploadResult(UploadOutcome.Refused, batch.Count, 0, 0, why);
+            }
+            if (!response.IsSuccessStatusCode)
+                return new UploadResult(UploadOutcome.Failed, batch.Count, 0, 0, $"{target} answered {(int)response.StatusCode}");
+            if (!TryReadCounts(answer, out int stored, out int duplicates) || stored + duplicates != batch.Count)
+                return new UploadResult(UploadOutcome.Failed, batch.Count, 0, 0, $"{target} answered 200 without counts for the batch ({Shorten(answer)})");
+            store.Remove(ids);
+            return new UploadResult(UploadOutcome.Sent, batch.Count, stored, duplicates, "");
+        }
+    }
+
+    /// <summary>Starts sending in the background: at once, then every <paramref name="interval"/>, sooner when
+    /// more is waiting, backing off while the server cannot be reached.</summary>
+    public void Start(TimeSpan interval)
+    {
+        if (loop is not null) return;
+        running = new CancellationTokenSource();
+        var ct = running.Token;
+        loop = Task.Run(() => RunAsync(interval, ct), ct);
+    }
+
+    /// <summary>Asks the background loop to send now (an event was logged).</summary>
+    public void Nudge()
+    {
+        if (wake.CurrentCount == 0) wake.Release();
+    }
+
+    private async Task RunAsync(TimeSpan interval, CancellationToken ct)
+    {
+        int failures = 0;
+        while (!ct.IsCancellationRequested)
+        {
+            UploadResult result;
+            try
+            {
+                result = await UploadOnceAsync(ct).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception ex)
+            {
+                result = new UploadResult(UploadOutcome.Failed, 0, 0, 0, ex.Message);
+            }
+            TimeSpan wait = interval;
+            switch (result.Outcome)
+            {
+                case UploadOutcome.Sent:
+                    Log.Info($"Analytics: sent {result.Events} event(s) ({result.Stored} stored, {result.Duplicates} already there).");
+                    failures = 0;
+                    if (result.Events >= batchSize) wait = TimeSpan.Zero;
+                    break;
+                case UploadOutcome.Refused:
+                    failures = 0;
+                    wait = TimeSpan.Zero;
+                    break;
+                case UploadOutcome.Failed:
+                    failures++;
+                    if (failures == 1 || failures % 10 == 0) Log.Warning($"Analytics: upload failed, events kept for later: {result.Message}");
+                    wait = TimeSpan.FromSeconds(Math.Min(MAX_BACKOFF_SECONDS, interval.TotalSeconds * Math.Pow(2, Math.Min(failures - 1, 10))));
+                    break;
+            }
+            if (wait <= TimeSpan.Zero) continue;
+            try
+            {
+                // A nudge only shortens the wait once the server answers again, so an outage is not hammered.
+                if (failures == 0) await wake.WaitAsync(wait, ct).ConfigureAwait(false);
+                else await Task.Delay(wait, ct).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    }
+
+    private static bool TryReadCounts(string json, out int stored, out int duplicates)
+    {
+        stored = duplicates = 0;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            return root.ValueKind == JsonValueKind.Object &&
+                   root.TryGetProperty("stored", out var s) && s.TryGetInt32(out stored) &&
+                   root.TryGetProperty("duplicates", out var d) && d.TryGetInt32(out duplicates);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "…";
+
+    public void Dispose()
+    {
+        running?.Cancel();
+        try { loop?.Wait(TimeSpan.FromSeconds(2)); }
+        catch (AggregateException) { }
+        running?.Dispose();
+        http.Dispose();
+        wake.Dispose();
+    }
+}

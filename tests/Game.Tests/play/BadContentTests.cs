@@ -1,0 +1,103 @@
+using PlanetHex.Platform;
+using PlanetHex.Tests.Fixtures;
+using static PlanetHex.Game.Tests.Play.FlowGame;
+
+namespace PlanetHex.Game.Tests.Play;
+
+/// <summary>
+/// The broken files of <see cref="BrokenContent"/> through the game's own check and its loader: each gives its named
+/// error, and the game never crashes on it but shows it in the lobby.
+/// </summary>
+public class BadContentTests
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static TheoryData<BrokenContent.Case> Cases
+    {
+        get
+        {
+            var data = new TheoryData<BrokenContent.Case>();
+            foreach (var c in BrokenContent.All) data.Add(c);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_shared_check_names_the_file_the_field_and_what_was_expected(BrokenContent.Case c)
+    {
+        using var content = new BrokenFolder(c);
+        using var host = new GameHost();
+        GameScene.RegisterTemplates();
+        var display = "content/" + c.File;
+        ContentException error;
+        if (c.IsStage)
+            error = Assert.Throws<ContentException>(() => StageReader.Read(c.File[..^".json".Length]));
+        else
+            error = Assert.Single(GameContent.Check(), e => e.File == display);
+
+        Assert.Equal(display, error.File);
+        Assert.Equal(c.Field, error.Field);
+        Assert.Contains(c.Expected, error.Problem);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_game_opens_the_lobby_with_the_error_shown_and_the_stage_switcher_working(BrokenContent.Case c)
+    {
+        using var content = new BrokenFolder(c);
+        using var host = Boot(fixture: false);
+        var notices = SceneObjectOf<NoticeScreen>();
+        host.Step(100);
+
+        Assert.Equal(GameState.LOBBY, Manager.State);
+        Assert.True(notices.errorPanel.ActiveInHierarchy);
+        Assert.Contains("content/" + c.File, notices.errorBody.Content);
+        if (c.Field is not null) Assert.Contains(c.Field, notices.errorBody.Content.Replace("\n", ""));
+        Assert.Equal(!c.Blocks, Manager.gameCanvas.lobbyStartButton.ActiveSelf);
+        Assert.Equal("STAGE 1", Manager.gameCanvas.lobbyStageText!.Content);
+
+        // The switcher takes the player on: stage 2 reads, and only shared errors keep the panel.
+        Manager.gameCanvas.lobbyScreen.Find("Next")!.GetComponent<Button>()!.Press();
+        host.Step(100);
+        Assert.Equal(2, Manager.currentLevel);
+        Assert.NotNull(Manager.stageObject);
+        Assert.Equal("STAGE 2", Manager.gameCanvas.lobbyStageText!.Content);
+        Assert.Equal(!c.IsStage, notices.errorPanel.ActiveInHierarchy);
+        Assert.Equal(c.IsStage || !c.Blocks, Manager.gameCanvas.lobbyStartButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bad_offered_weapon_is_left_out_and_the_rest_are_offered()
+    {
+        using var content = new BrokenFolder(BrokenContent.All.First(c => c.Name == "pellets 100000"));
+        using var host = Boot(fixture: false);
+        Assert.DoesNotContain(Manager.specialWeapons, w => w.WeaponName == "Shotgun");
+        Assert.True(Manager.specialWeapons.Length >= 10);
+        Start(host);
+        ChooseWeapon(host);
+        Assert.Equal(GameState.GAME, Manager.State);
+        Assert.NotNull(PlayerManager.Instance!.weaponData.Item);
+    }
+
+    private static T SceneObjectOf<T>() where T : Component =>
+        SceneManager.ActiveScene.RootObjects.Select(o => o.GetComponent<T>()).First(c => c is not null)!;
+
+    /// <summary>The shipped content with one file broken, as the content root, for the life of the test.</summary>
+    private sealed class BrokenFolder : IDisposable
+    {
+        private readonly string root;
+
+        public BrokenFolder(BrokenContent.Case c)
+        {
+            root = BrokenContent.BrokenCopy(Shipped, c);
+            Resources.ContentRoot = root;
+        }
+
+        public void Dispose()
+        {
+            Resources.ContentRoot = Shipped;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
