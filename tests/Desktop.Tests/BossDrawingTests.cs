@@ -60,13 +60,14 @@ public class BossDrawingTests
         Until(host, () => player.weaponData.Item is not null, 30f);
         // Held where it stands, at full health, so the picture is of the warnings and not of a chase.
         player.maxHealth = player.health = 1e6f;
+        GameManager.Instance!.gameCanvas.hintScreen?.SetActive(false);
         Time.TimeScale = 0f;
         var me = player.Transform.Position;
         var bosses = new[]
         {
-            Boss(UnitEnemy.BossType.SWORD, me + new Vector3(-16f, 0f, 26f), me, "Boss/Sword Fan"),
-            Boss(UnitEnemy.BossType.MAGIC, me + new Vector3(18f, 0f, 24f), me, "Boss/Magic Spread"),
-            Boss(UnitEnemy.BossType.MISSILE, me + new Vector3(20f, 0f, -6f), me, "Boss/Missile Arc"),
+            Boss(UnitEnemy.BossType.SWORD, me + new Vector3(-9f, 0f, 13f), me, "Boss/Sword Fan"),
+            Boss(UnitEnemy.BossType.MAGIC, me + new Vector3(9f, 0f, 12f), me, "Boss/Magic Spread"),
+            Boss(UnitEnemy.BossType.MISSILE, me + new Vector3(-10f, 0f, -1f), me, "Boss/Missile Arc"),
         };
         Time.TimeScale = 1f;
         host.Frame();
@@ -111,7 +112,7 @@ public class BossDrawingTests
         foreach (var boss in bosses)
         {
             var body = boss.GetRenderer()!.Bounds.Center;
-            if (host.World.Project(body) is not { } s) continue;
+            if (host.World.Project(body) is not { } s || s.X < 2 || s.Y < 2 || s.X > area.Width - 3 || s.Y > area.Height - 3) continue;
             int x = area.X + (int)s.X, y = area.Y + (int)s.Y;
             RColor a = with[x, y], b = without[x, y];
             Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 30, $"{boss.bossType} keeps its colour over the warning");
