@@ -149,7 +149,9 @@ internal sealed partial class WorldRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
+            // A copy made only to hold enlarged bounds draws as its source: one GPU mesh, one batch. Culling uses the
+            // geometry's own bounds, since the frustum already allows for the bend the enlargement was for.
+            var mesh = r.Mesh?.Geometry;
             if (mesh is null) continue;
             var world = r.Transform.WorldMatrix;
             var pose = PoseFor(r);

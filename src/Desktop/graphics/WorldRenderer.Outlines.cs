@@ -26,7 +26,7 @@ internal sealed partial class WorldRenderer
             var colour = (Vector4)outline.Color;
             foreach (var r in outlined)
             {
-                var mesh = r.Mesh;
+                var mesh = r.Mesh?.Geometry;
                 if (mesh is null) continue;
                 var world = r.Transform.WorldMatrix;
                 var pose = PoseFor(r);

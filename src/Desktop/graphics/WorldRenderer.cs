@@ -216,8 +216,10 @@ internal sealed partial class WorldRenderer : IDisposable
             int n = Math.Min(ToonShader.MaxInstances, count - off);
             Raylib.SetShaderValueV(current.Shader, current.InstMain, main.AsSpan(start + off, n), ShaderUniformDataType.Vec4, n);
             Raylib.SetShaderValueV(current.Shader, current.InstSolid, solid.AsSpan(start + off, n), ShaderUniformDataType.Vec4, n);
-            fixed (Matrix4x4* p = &transforms[start + off])
-                Raylib.DrawMeshInstanced(mesh.Mesh, material, p, n);
+            if (n == 1) DrawOne(mesh.Mesh, transforms[start + off]);
+            else
+                fixed (Matrix4x4* p = &transforms[start + off])
+                    Raylib.DrawMeshInstanced(mesh.Mesh, material, p, n);
             DrawCalls++;
             unflushedVertices += n * mesh.Mesh.VertexCount;
             if (FlushAsYouGo && unflushedVertices >= FlushVertices)
@@ -227,6 +229,37 @@ internal sealed partial class WorldRenderer : IDisposable
             }
         }
         Instances += count;
+    }
+
+    /// <summary>
+    /// One instance without the instanced path, which makes, fills and deletes a buffer for its one matrix: the
+    /// matrix goes in as the constant value of the instance attribute (gl_InstanceID is 0, so the uniform arrays'
+    /// first entries apply). The program and its uniforms are those <see cref="ApplySurface"/> set.
+    /// </summary>
+    private unsafe void DrawOne(in Raylib_cs.Mesh mesh, in Matrix4x4 transposed)
+    {
+        var shader = current.Shader;
+        int at = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        // raylib reads a matrix as sixteen floats, column after column: column c is (M1c, M2c, M3c, M4c).
+        var columns = stackalloc Vector4[4];
+        columns[0] = new Vector4(transposed.M11, transposed.M21, transposed.M31, transposed.M41);
+        columns[1] = new Vector4(transposed.M12, transposed.M22, transposed.M32, transposed.M42);
+        columns[2] = new Vector4(transposed.M13, transposed.M23, transposed.M33, transposed.M43);
+        columns[3] = new Vector4(transposed.M14, transposed.M24, transposed.M34, transposed.M44);
+        for (int c = 0; c < 4; c++)
+        {
+            Rlgl.DisableVertexAttribute((uint)(at + c));
+            Rlgl.SetVertexAttributeDefault(at + c, &columns[c], (int)ShaderAttributeDataType.Vec4, 4);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     public void Dispose()

@@ -49,17 +49,18 @@ internal static class BenchPlot
             var over = plot.Add.Markers(overX.ToArray(), overY.ToArray(), MarkerShape.FilledCircle, 6, Colors.Red);
             over.LegendText = $"{overX.Count} frames over 33 ms after the first second";
         }
-        int longest = run.All.IndexOfMax();
+        // The longest frame after the first second; the first second's own (start-up) is only named.
+        int longest = run.FirstMeasured < 0 ? -1 : run.FirstMeasured + m.IndexOfMax();
         if (longest >= 0)
         {
             var mark = plot.Add.Marker(longest, ys[longest], MarkerShape.OpenCircle, 14, Colors.Black);
-            mark.LegendText = $"longest {ys[longest]:0.0} ms (frame {longest})";
+            mark.LegendText = $"longest {ys[longest]:0.0} ms (frame {longest}); first second (start-up) {run.LongestBeforeMeasured():0} ms";
         }
 
         plot.Title(title + (run.Switches.Count > 0 ? $" — {run.Switches.Count} stage switches (blue)" : ""));
         plot.XLabel("frame");
         plot.YLabel("ms");
-        plot.Axes.SetLimitsY(0, Math.Max(40, run.All.Max * 1.1));
+        plot.Axes.SetLimitsY(0, Math.Max(40, (m.Count > 0 ? m.Max : run.All.Max) * 1.15));
         plot.ShowLegend();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         plot.SavePng(path, 1000, 560);

@@ -105,7 +105,7 @@ internal sealed class BenchRun
         }
     }
 
-    private double LongestBeforeMeasured()
+    public double LongestBeforeMeasured()
     {
         int end = FirstMeasured < 0 ? All.Count : FirstMeasured;
         double longest = 0;

@@ -141,10 +141,7 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var sky = World.SkyColor;
-        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height,
-            Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f)),
-            Graphics.Convert.ToRaylib(sky));
+        DrawSky(area);
         World.CameraOffset = feedback?.ShakeOffset() ?? System.Numerics.Vector3.Zero;
         World.Draw(area.X, area.Y, area.Width, area.Height, Raylib.GetRenderHeight());
         long t2 = Stopwatch.GetTimestamp();
@@ -168,6 +165,21 @@ internal sealed class DesktopHost : IDisposable
         startup.AfterFrame();
         Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
+    }
+
+    /// <summary>The sky behind the world: a gradient over the game area, opaque, so it is written without blending (a
+    /// software rasteriser otherwise reads back every pixel of the screen to blend it).</summary>
+    private void DrawSky(in Letterbox area)
+    {
+        var sky = World.SkyColor;
+        var top = Graphics.Convert.ToRaylib(PlanetHex.Platform.Color.Lerp(sky, PlanetHex.Platform.Color.White, 0.35f));
+        var bottom = Graphics.Convert.ToRaylib(sky);
+        top.A = bottom.A = 255;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, top, bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void ApplyFrameRate()

@@ -33,6 +33,26 @@ public sealed class Mesh
         subMeshes = new int[source.subMeshes.Length][];
         for (int i = 0; i < subMeshes.Length; i++) subMeshes[i] = (int[])source.subMeshes[i].Clone();
         Bounds = source.Bounds;
+        copiedFrom = source;
+        copiedFromVersion = source.Version;
+    }
+
+    private Mesh? copiedFrom;
+    private int copiedFromVersion;
+
+    /// <summary>
+    /// The mesh whose geometry this one has: the mesh it was copied from while neither has changed its geometry
+    /// since (a copy made only to hold other bounds), otherwise itself. The desktop uploads and batches by it, so
+    /// such copies share one GPU mesh and are drawn together.
+    /// </summary>
+    public Mesh Geometry
+    {
+        get
+        {
+            var mesh = this;
+            while (mesh.copiedFrom is { } source && source.Version == mesh.copiedFromVersion) mesh = source;
+            return mesh;
+        }
     }
 
     public string Name { get; set; }
@@ -138,6 +158,7 @@ public sealed class Mesh
     public void MarkModified()
     {
         allTriangles = null;
+        copiedFrom = null;
         Version++;
     }
 

@@ -71,6 +71,30 @@ public class RendererTests
     }
 
     [Fact]
+    public void A_filters_own_copy_keeps_the_shared_geometry_until_one_of_them_changes()
+    {
+        var shared = Mesh.CreatePrimitive(PrimitiveKind.HexPrism);
+        var a = new SceneObject("a").AddComponent<MeshFilter>();
+        var b = new SceneObject("b").AddComponent<MeshFilter>();
+        a.SharedMesh = shared;
+        b.SharedMesh = shared;
+        var own = a.Mesh;
+        own.Bounds = new Bounds(own.Bounds.Center, own.Bounds.Size * 10f);   // other bounds: still the same geometry
+        Assert.NotSame(shared, own);
+        Assert.Same(shared, own.Geometry);
+        Assert.Same(shared, new Mesh(own).Geometry);
+        Assert.Same(shared, b.SharedMesh!.Geometry);
+
+        var edited = b.Mesh;
+        edited.Vertices[0] += Vector3.UnitY;
+        edited.MarkModified();
+        Assert.Same(edited, edited.Geometry);
+
+        shared.Vertices = (Vector3[])shared.Vertices.Clone();
+        Assert.Same(own, own.Geometry);   // the source moved on; the copy keeps what it had
+    }
+
+    [Fact]
     public void Triangles_that_name_missing_vertices_are_refused_with_the_mesh_name()
     {
         var mesh = new Mesh("broken") { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
