@@ -50,4 +50,16 @@ public sealed class DashboardAccessTests(SqliteEngine engine) : IClassFixture<Sq
         page.Headers.Add("Cookie", cookie);
         Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(page)).StatusCode);
     }
+
+    [Theory]
+    [InlineData("/stats?from=25.12.2026", "from \"25.12.2026\" is not a day")]
+    [InlineData("/stats/funnel?to=2026-13-01", "to \"2026-13-01\" is not a day")]
+    [InlineData("/?from=2026-12-25&to=2026-12-24", "from 2026-12-25 is after to 2026-12-24")]
+    public async Task A_range_that_is_not_one_gets_400_with_the_reason(string path, string reason)
+    {
+        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        var response = await server.Http.GetAsync(path);
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains(reason, await Wire.ErrorOfAsync(response));
+    }
 }

@@ -14,6 +14,7 @@ public sealed class SqliteStore : SqlStore
     private SqliteConnection? writer;
     private SqliteCommand? insertReport;
     private SqliteCommand? insertEvent;
+    private Action<string, object?>? setReport, setEvent;
 
     public SqliteStore(string path) : base(SqlDialect.Sqlite)
     {
@@ -40,6 +41,8 @@ public sealed class SqliteStore : SqlStore
         await ExecuteAsync(writer, null, "PRAGMA journal_mode = WAL", ct);
         insertReport = new SqliteCommand(InsertReportSql, writer);
         insertEvent = new SqliteCommand(InsertEventSql, writer);
+        setReport = Reusing(insertReport);
+        setEvent = Reusing(insertEvent);
     }
 
     protected override async Task<DbConnection> OpenReadAsync(CancellationToken ct)
@@ -70,19 +73,29 @@ public sealed class SqliteStore : SqlStore
             var write = writes[i];
             if (write.Report != null)
             {
-                insertReport.Parameters.Clear();
-                Fill((n, v) => AddParameter(insertReport, n, v), write.Report, write.ReceivedUtc);
+                Fill(setReport!, write.Report, write.ReceivedUtc);
                 insertReport.ExecuteNonQuery();
             }
             foreach (var e in write.Events ?? [])
             {
-                insertEvent.Parameters.Clear();
-                Fill((n, v) => AddParameter(insertEvent, n, v), e, write.ReceivedUtc);
+                Fill(setEvent!, e, write.ReceivedUtc);
                 stored[i] += insertEvent.ExecuteNonQuery();
             }
         }
         transaction.Commit();
         return Task.FromResult<IReadOnlyList<int>>(stored);
+    }
+
+    // The writer's two statements keep their parameters; each row only sets the values.
+    private static Action<string, object?> Reusing(SqliteCommand command)
+    {
+        var byName = new Dictionary<string, SqliteParameter>();
+        return (name, value) =>
+        {
+            if (!byName.TryGetValue(name, out var parameter))
+                byName[name] = parameter = command.Parameters.Add(new SqliteParameter(name, null));
+            parameter.Value = value ?? DBNull.Value;
+        };
     }
 
     public override async ValueTask DisposeAsync()
