@@ -19,6 +19,7 @@ internal sealed class HeadlessRunner
         Session.Claim(options);
         Session.Start(options);
         int frames = options.Frames ?? (options.Bench ? DesktopOptions.BenchFrames : int.MaxValue);
+        if (Session.Replay is { } replay) frames = Math.Min(frames, replay.Length);
         var bench = options.Bench ? new BenchRun() : null;
         var clock = Stopwatch.StartNew();
         try
@@ -28,11 +29,12 @@ internal sealed class HeadlessRunner
             for (; done < frames && !cancel.Requested && !Application.IsQuitting; done++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                var work = bench is null ? default : FrameWork.Now();
                 long start = Stopwatch.GetTimestamp();
                 Engine.Frame(GameHost.FrameTime);
                 // Headless frames are game time: the first second left out of the figures is the first 60 frames.
                 bench?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, (done + 1) * (double)GameHost.FrameTime,
-                    GC.GetAllocatedBytesForCurrentThread() - before, 0, 0, default);
+                    GC.GetAllocatedBytesForCurrentThread() - before, 0, 0, default, bench is null ? default : FrameWork.Now() - work);
             }
             if (bench is not null)
             {
@@ -40,7 +42,7 @@ internal sealed class HeadlessRunner
                 Bench.Report(bench, options, "headless simulation", drawn: false);
                 Console.WriteLine($"speed: {game:0} game seconds in {seconds:0.00} s of frames: {game / Math.Max(seconds, 1e-9):0}× real time");
             }
-            return 0;
+            return Session.ReportReplay();
         }
         finally
         {
