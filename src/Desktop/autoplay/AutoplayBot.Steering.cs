@@ -7,6 +7,10 @@ namespace PlanetHex.Desktop.Autoplay;
 // Where the bot walks in battle and how it works the joystick to get there.
 internal sealed partial class AutoplayBot
 {
+    // Its own source: the bot's choices must not move the game's random numbers, which a replay, run without the
+    // bot, has to draw alike.
+    private readonly Random random = new(7);
+
     // Where to walk: a direction, or zero to stand.
     private Vector2 Goal(PlayerManager player)
     {
@@ -153,7 +157,7 @@ internal sealed partial class AutoplayBot
             bool moved = Plan(me - lastPosition).Length() > 1.5f;
             if (!moved && stickDown && Time.GameTime > unstickUntil)
             {
-                float a = Rng.Range(0f, MathF.PI * 2f);
+                float a = (float)(random.NextDouble() * MathF.PI * 2f);
                 unstickDirection = new Vector2(MathF.Cos(a), MathF.Sin(a));
                 unstickUntil = Time.GameTime + 0.8f;
                 Say("battle: stuck, sidestepping");

@@ -12,7 +12,7 @@ namespace PlanetHex.Desktop.Autoplay;
 /// inside its weapon's range and out of melee reach) or, with none about, toward the nearest tileset still to be
 /// taken. With a stage count it quits after that many clears and prints a summary.
 /// </summary>
-internal sealed partial class AutoplayBot : Component
+internal sealed partial class AutoplayBot : Component, IHostOnly
 {
     /// <summary>A stage taking longer than this (game seconds) is reported as stuck and the run ends.</summary>
     public const float STAGE_TIMEOUT = 900f;
