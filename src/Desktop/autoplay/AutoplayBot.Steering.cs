@@ -33,6 +33,10 @@ internal sealed partial class AutoplayBot
             var threat = NearestStriker(registry, me, out float threatDistance);
             if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
                 return Walkable(me, Plan(me - threat.Transform.Position), registry);
+            // A boss hits hard up close: a weapon that outreaches its strikes keeps out of them.
+            var boss = NearestBoss(registry, me, out float bossDistance);
+            if (boss is not null && range > BOSS_KEEP_AWAY * 1.3f && bossDistance < BOSS_KEEP_AWAY)
+                return Walkable(me, Plan(me - boss.Transform.Position), registry);
             // Shots and strikes fly level: a target on another terrace is reached by walking round to its level.
             bool level = MathF.Abs(nearest.Transform.Position.Y - me.Y) < 3f;
             if (best > range * 0.7f || !level || !UnitBase.OnScreen(nearest.render)) return PathDirection(me, nearest.Transform.Position);
@@ -54,8 +58,14 @@ internal sealed partial class AutoplayBot
         }
         if (pedestal is not null)
         {
+            // Damage first; more crew last, since every colleague makes the bosses tougher.
+            int rank = int.MaxValue;
             for (int i = 0; i < pedestal.offers.Length; i++)
-                if (pedestal.offers[i] is "Damage" or "Crew" or "Move Speed" && pedestal.rewards[i].ActiveInHierarchy) slot = i;
+            {
+                if (!pedestal.rewards[i].ActiveInHierarchy) continue;
+                int r = pedestal.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => 2 };
+                if (r < rank) { rank = r; slot = i; }
+            }
             if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
             return PathDirection(me, pedestal.rewards[slot].Transform.Position);
         }
