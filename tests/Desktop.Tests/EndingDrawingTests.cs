@@ -104,11 +104,11 @@ public class EndingDrawingTests
             var p = InSection(host, canvas, i);
             Assert.True(PlayerLand(picture[(int)p.X, (int)p.Y]), $"section {i} at {p} is {picture[(int)p.X, (int)p.Y]}");
         }
-        // The banner's red, just right of the pole and well above the planet's top.
+        // The banner's teal, just right of the pole and well above the planet's top.
         var flag = canvas.endingPlanetFlag.RectTransform.CanvasRect;
         var banner = host.Ui.ToPixels(new Vector3(flag.X + flag.Width * 0.3f, flag.Y + flag.Height * 0.8f, 0f));
         var c = picture[(int)banner.X, (int)banner.Y];
-        Assert.True(c.R > 180 && c.G < 120, $"the flag at {banner} is {c}");
+        Assert.True(c.G > 140 && c.B > 150 && c.R < 100, $"the flag at {banner} is {c}");
     }
 
     [DisplayFact]

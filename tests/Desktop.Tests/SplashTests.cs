@@ -80,4 +80,23 @@ public class SplashTests
         Assert.Equal(GameScene.NAME, SceneManager.ActiveScene.Name);
         Assert.NotNull(GameManager.Instance);
     }
+
+    [Fact]
+    public void A_bad_settings_file_stops_the_start_with_code_2_naming_the_file_and_key()
+    {
+        var dir = DataDir();
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{"testEndpoint": ["http://127.0.0.1:5180"]}""");
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--headless", "--frames", "5", "--data-dir", dir]));
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        Assert.Contains($"{Path.Combine(dir, "settings.json")}: field 'testEndpoint': expected a string, number or boolean, found an array", error.ToString());
+    }
 }

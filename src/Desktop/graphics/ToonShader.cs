@@ -155,7 +155,9 @@ internal static class ToonShader
             float rimDot = pow(clamp(1.0 - dot(V, N), 0.0, 1.0), max(uRimParams.x, 0.01));
             float rim = rimDot * pow(clamp(ndl, 0.0, 1.0), max(uRimParams.z, 0.0));
             rim = smoothstep(uRimParams.y - 0.01, uRimParams.y + 0.01, rim);
-            col += uRim.rgb * uRim.a * rim;
+            // Toward a pale tone of the surface's own highlight, not added on top: a flat wall seen edge-on is all rim
+            // and turned into a white sliver along a raised tile.
+            col = mix(col, mix(high, uRim.rgb, 0.35), rim * uRim.a * 0.8);
 
             vec3 H = normalize(L + V);
             float gloss = pow(max(dot(N, H), 0.0) * lit, max(uRimParams.w, 1.0));

@@ -68,12 +68,14 @@ internal sealed partial class WorldRenderer
         Raylib_cs.Rlgl.SetCullFace(0);
     }
 
-    /// <summary>A flat hexagonal band at the prism's top, <paramref name="width"/> wide (prism units) inside its rim.</summary>
+    /// <summary>A flat hexagonal band at the prism's top, <paramref name="width"/> wide (prism units) inside its rim and just over it.</summary>
     private PlanetHex.Platform.Mesh Ring(float width)
     {
         int key = (int)MathF.Round(width * 1000f);
         if (rings.TryGetValue(key, out var ring)) return ring;
-        float outer = Primitives.HexRadius - 0.02f, inner = MathF.Max(outer - width / MathF.Cos(MathF.PI / 6f), 0f);
+        // A hair past the rim: neighbouring tiles' tops meet at a seam that rasterises with pin-hole gaps, and a band
+        // stopping short of it showed them as dashes between two tiles' outlines.
+        float outer = Primitives.HexRadius + 0.03f, inner = MathF.Max(outer - width / MathF.Cos(MathF.PI / 6f), 0f);
         var v = new Vector3[12];
         for (int i = 0; i < 6; i++)
         {

@@ -128,18 +128,26 @@ internal static class ScreenArt
         FlagShape(s);
     }
 
+    // The game's own banner: a teal cloth with a gold band at the pole and a white hexagon, the planet's tile.
     private static void FlagShape(float s)
     {
         var pole = new RColor(230, 232, 240, 255);
         Raylib.DrawRectangleRounded(new Rectangle(s * 0.07f, s * 0.06f, s * 0.06f, s * 0.91f), 0.5f, 6, pole);
         Raylib.DrawCircleV(new Vector2(s * 0.1f, s * 0.06f), s * 0.05f, new RColor(255, 208, 60, 255));
-        var red = new RColor(236, 72, 84, 255);
-        var dark = new RColor(176, 40, 60, 255);
-        SpriteLibrary.Tri(new(s * 0.13f, s * 0.12f), new(s * 0.95f, s * 0.16f), new(s * 0.13f, s * 0.52f), dark);
-        SpriteLibrary.Tri(new(s * 0.95f, s * 0.16f), new(s * 0.86f, s * 0.5f), new(s * 0.13f, s * 0.52f), dark);
-        SpriteLibrary.Tri(new(s * 0.13f, s * 0.1f), new(s * 0.92f, s * 0.13f), new(s * 0.13f, s * 0.48f), red);
-        SpriteLibrary.Tri(new(s * 0.92f, s * 0.13f), new(s * 0.84f, s * 0.46f), new(s * 0.13f, s * 0.48f), red);
-        Star(new Vector2(s * 0.5f, s * 0.3f), s * 0.13f, s * 0.055f, 5, new RColor(255, 214, 70, 255));
+        var cloth = new RColor(40, 178, 190, 255);
+        var fold = new RColor(24, 120, 140, 255);
+        SpriteLibrary.Tri(new(s * 0.13f, s * 0.12f), new(s * 0.95f, s * 0.16f), new(s * 0.13f, s * 0.52f), fold);
+        SpriteLibrary.Tri(new(s * 0.95f, s * 0.16f), new(s * 0.86f, s * 0.5f), new(s * 0.13f, s * 0.52f), fold);
+        SpriteLibrary.Tri(new(s * 0.13f, s * 0.1f), new(s * 0.92f, s * 0.13f), new(s * 0.13f, s * 0.48f), cloth);
+        SpriteLibrary.Tri(new(s * 0.92f, s * 0.13f), new(s * 0.84f, s * 0.46f), new(s * 0.13f, s * 0.48f), cloth);
+        var gold = new RColor(255, 200, 60, 255);
+        SpriteLibrary.Tri(new(s * 0.13f, s * 0.1f), new(s * 0.22f, s * 0.104f), new(s * 0.13f, s * 0.48f), gold);
+        SpriteLibrary.Tri(new(s * 0.22f, s * 0.104f), new(s * 0.22f, s * 0.475f), new(s * 0.13f, s * 0.48f), gold);
+        // A pointy-top hexagon ring with a dot inside.
+        var centre = new Vector2(s * 0.54f, s * 0.3f);
+        Raylib.DrawPoly(centre, 6, s * 0.13f, 30f, RColor.White);
+        Raylib.DrawPoly(centre, 6, s * 0.085f, 30f, cloth);
+        Raylib.DrawCircleV(centre, s * 0.035f, gold);
     }
 
     public static void Sparkle(int size)

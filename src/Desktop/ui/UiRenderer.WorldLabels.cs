@@ -15,8 +15,8 @@ namespace PlanetHex.Desktop.UserInterface;
 /// </summary>
 internal sealed partial class UiRenderer
 {
-    /// <summary>The smallest label in pixels of a 960-pixel-tall game area; it scales with the area.</summary>
-    public const float MinLabelPixels = 14f;
+    /// <summary>The smallest label font in pixels of a 960-pixel-tall game area (its capitals about 13 px tall); it scales with the area.</summary>
+    public const float MinLabelPixels = 22f;
 
     private const float EdgeMargin = 4f;
     private static readonly RColor OutlineColour = new(12, 18, 30, 230);

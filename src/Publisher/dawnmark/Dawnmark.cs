@@ -31,7 +31,7 @@ public static class Dawnmark
     }
 
     /// <summary>Run by the host at start-up, once the first scene has loaded.</summary>
-    /// <remarks>A bad endpoint setting is logged; the report never stops the game.</remarks>
+    /// <remarks>A settings file that cannot be read is logged here; the report never stops the game.</remarks>
     public static void AfterSceneLoad()
     {
         try

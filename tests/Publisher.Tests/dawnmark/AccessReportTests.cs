@@ -119,4 +119,16 @@ public sealed class AccessReportTests : IDisposable
         Assert.Contains($"[DAWNMARK] Posting V2 {recorder.Address}/client/access", desktop.Lines);
         Assert.Equal(["[DAWNMARK] INIT", "[DAWNMARK] ACCESSOR"], desktop.Lines.Take(2));
     }
+
+    [Fact]
+    public void Asking_for_the_user_id_before_start_up_sends_no_second_report()
+    {
+        using var recorder = TinyServer.Answering(200);
+        using var desktop = new Device();
+        var host = desktop.Launch(recorder.Address, beforeStart: () => _ = Dawnmark.CustomUserID);
+        desktop.StepUntilLogged("[DAWNMARK] SUCCESSFUL: 200");
+        RealTime.StepFor(host, 0.3);
+        Assert.Single(recorder.Requests);
+        Assert.Single(desktop.Lines, l => l == "[DAWNMARK] INIT");
+    }
 }

@@ -29,7 +29,8 @@ internal sealed class Device : IDisposable
     public Accessor Accessor => Dawnmark.accessor ?? throw new InvalidOperationException("not launched");
 
     /// <summary>Starts the game again and lets it run until the report's outcome is known.</summary>
-    public GameHost Launch(string endpoint)
+    /// <param name="beforeStart">Runs after the engine is up and before the host starts the report (what the game scene's builders would do).</param>
+    public GameHost Launch(string endpoint, Action? beforeStart = null)
     {
         Close();
         Host = new GameHost(dataDir: dataDir);
@@ -40,6 +41,7 @@ internal sealed class Device : IDisposable
         string key = Application.IsMobilePlatform ? "accessEndpoint" : "testEndpoint";
         Settings.Override(key, endpoint);
         Dawnmark.Reset();
+        beforeStart?.Invoke();
         Dawnmark.AfterSceneLoad();
         return Host;
     }

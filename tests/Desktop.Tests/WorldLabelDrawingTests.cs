@@ -1,0 +1,76 @@
+using System.Numerics;
+using PlanetHex.Desktop.Hosting;
+using PlanetHex.Desktop.UserInterface;
+using PlanetHex.Game;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Desktop.Tests;
+
+/// <summary>Labels placed in the world of the lobby, drawn at 540 × 960 and read back.</summary>
+[Collection("Window")]
+public class WorldLabelDrawingTests
+{
+    private static Text Label(Vector3 at, string content)
+    {
+        var anchor = new SceneObject("Label Test");
+        anchor.Transform.Position = at;
+        // Far too small to read as authored: a tenth of a unit tall.
+        var canvas = Ui.WorldCanvas(anchor, "Canvas", new Vector2(400f, 100f), 0.001f);
+        return Ui.Text(canvas.SceneObject, "Text", content, 60f, Anchors.Stretch, Vector2.Zero, bold: true);
+    }
+
+    private static (int Top, int Bottom, int Left, int Right, int Dark) Ink(Picture picture, int x0, int y0, int x1, int y1)
+    {
+        int top = int.MaxValue, bottom = -1, left = int.MaxValue, right = -1, dark = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(picture.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(picture.Width, x1); x++)
+            {
+                var c = picture[x, y];
+                if (c.R > 200 && c.G > 200 && c.B > 200)
+                {
+                    top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+                    left = Math.Min(left, x); right = Math.Max(right, x);
+                }
+                else if (c.R < 50 && c.G < 50 && c.B < 60) dark++;
+            }
+        return (top, bottom, left, right, dark);
+    }
+
+    [DisplayFact]
+    public void A_tiny_world_label_is_drawn_at_least_14_px_with_an_outline_and_one_past_the_edge_is_pulled_into_view()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "planethex-labels-" + Guid.NewGuid().ToString("N")[..8]);
+        using var host = new DesktopHost(new DesktopOptions { Scene = GameScene.NAME, HiddenWindow = true, Seed = 3, DataDir = dir });
+        host.Open();
+        host.Frame();
+        for (int i = 0; i < 600 && GameManager.Instance!.gameCanvas.lobbyStartButton.ActiveSelf != true; i++) host.Frame();
+        Assert.NotNull(TileManager.Instance);
+        var centre = TileManager.Instance!.GetStartCenterPoint();
+        var middle = Label(centre + new Vector3(0f, 30f, 0f), "HHH");
+        var edge = Label(centre + new Vector3(0f, 30f, 0f), "HHH");
+        host.Frame();
+        // Move the second label's anchor just past the right edge of the view: it would be cut in half there.
+        var camera = CameraManager.Instance!.GetMainCamera();
+        var right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
+        var anchor = edge.Transform.Parent!.Parent!;
+        for (int i = 0; i < 400 && host.World.Project(anchor.Position)!.Value.X < host.Area.Width + 4; i++) anchor.Position += right * 0.25f;
+        var picture = host.FrameAndCapture();
+        var area = host.Area;
+
+        var at = host.World.Project(middle.Transform.Parent!.Parent!.Position)!.Value;
+        int cx = area.X + (int)at.X, cy = area.Y + (int)at.Y;
+        var ink = Ink(picture, cx - 60, cy - 30, cx + 60, cy + 30);
+        Assert.True(ink.Bottom >= 0, $"no white letters around ({cx}, {cy})");
+        float minimum = UiRenderer.MinLabelPixels * area.Height / 960f;
+        // The font's capitals stand a little over half its size tall: about 13 px at the smallest size.
+        Assert.True(ink.Bottom - ink.Top + 1 >= 0.55f * minimum, $"letters {ink.Bottom - ink.Top + 1} px tall");
+        Assert.True(ink.Dark > 20, $"{ink.Dark} outline pixels");
+
+        var edgeAt = host.World.Project(edge.Transform.Parent!.Parent!.Position)!.Value;
+        Assert.True(edgeAt.X > area.Width, "the second anchor is past the right edge");
+        var pulled = Ink(picture, area.X + area.Width - 120, area.Y + (int)edgeAt.Y - 30, area.X + area.Width, area.Y + (int)edgeAt.Y + 30);
+        // Whole, not cut at the edge: as wide as the same word in the middle.
+        Assert.True(pulled.Right >= 0 && pulled.Right - pulled.Left >= 0.9f * (ink.Right - ink.Left),
+            $"the label past the edge shows {pulled.Right - pulled.Left + 1} of {ink.Right - ink.Left + 1} px");
+    }
+}
