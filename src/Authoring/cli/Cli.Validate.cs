@@ -10,7 +10,7 @@ public static partial class Cli
     {
         var stages = new Argument<string[]>("files")
         {
-            Description = "Stage numbers, stage files, weapon files or Stage/Bosses.json; none means the thirty stages, the boss list and every weapon.",
+            Description = "Stage numbers, stage files, weapon files, boss pattern files or Stage/Bosses.json; none means the thirty stages, the boss list, every weapon and every boss pattern.",
             Arity = ArgumentArity.ZeroOrMore,
         };
         var content = ContentOption();
@@ -92,7 +92,8 @@ public static partial class Cli
         var relative = Path.GetRelativePath(root, path).Replace('\\', '/');
         bool inside = !relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative);
         if (inside && relative.EndsWith(".json", StringComparison.Ordinal) &&
-            (relative.StartsWith("Weapon/", StringComparison.Ordinal) || relative == GameManager.BossInfo.LIST_PATH + ".json"))
+            (relative.StartsWith("Weapon/", StringComparison.Ordinal) || relative.StartsWith(GameContent.BOSS_PATTERNS + "/", StringComparison.Ordinal) ||
+             relative == GameManager.BossInfo.LIST_PATH + ".json"))
         {
             var resource = relative[..^".json".Length];
             string display = $"content/{relative}";

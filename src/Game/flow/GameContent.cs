@@ -6,11 +6,15 @@ namespace PlanetHex.Game;
 /// The content every stage shares, read once before any stage: the offered weapons, the single weapons of colleagues
 /// and enemies, and the per-stage boss list. A bad file does not stop the game: its error is kept for the lobby to
 /// show, a bad offered weapon is left out of the offers, and the game refuses to start a stage only when what is left
-/// cannot be played. The authoring tool's <c>validate</c> runs the same reads through <see cref="Check"/>.
+/// cannot be played. The authoring tool's <c>validate</c> runs the same reads, and every boss pattern asset, through
+/// <see cref="Check"/>.
 /// </summary>
 public static class GameContent
 {
     public const string SPECIAL_WEAPONS = "Weapon/Special";
+
+    /// <summary>The folder of the boss pattern assets stages name.</summary>
+    public const string BOSS_PATTERNS = "Boss";
 
     /// <summary>The weapons a stage cannot do without, by resource path.</summary>
     public static readonly string[] SingleWeapons = [UnitTemplates.COLLEAGUE_WEAPON, UnitEnemy.WEAPON_RANGE, UnitEnemy.WEAPON_RECT];
@@ -51,6 +55,12 @@ public static class GameContent
         var problems = new List<ContentException>();
         Read(problems.Add);
         foreach (var path in SingleWeapons) ReadWeapon(path, problems.Add);
+        // Every pattern asset, also those no stage names yet; the stages' own check reads the ones they name.
+        foreach (var path in Resources.PathsIn<BossPattern>(BOSS_PATTERNS))
+        {
+            try { Resources.Load<BossPattern>(path); }
+            catch (ContentException e) { problems.Add(e); }
+        }
         return problems;
     }
 

@@ -43,11 +43,11 @@ public sealed class NoticeScreen : Component
         banner.SetActive(false);
         screen.saveBanner = banner;
 
-        // Between the stage header and the upgrade cards, where the planet would be.
-        var panelRect = Ui.Node(root, "Content Error", Anchors.Top, new Vector2(960f, 400f), new Vector2(0f, -345f));
+        // Below the stage header and the cross-promotion button, above the START and the upgrade cards.
+        var panelRect = Ui.Node(root, "Content Error", Anchors.Top, new Vector2(960f, 400f), new Vector2(0f, -640f));
         screen.errorRect = panelRect;
         var panel = panelRect.SceneObject;
-        Ui.Panel(panel, "Back", Anchors.Stretch, Vector2.Zero, Color.FromHtml("#1B2638", 0.95f), sprite: "panel", raycastTarget: false);
+        Ui.Panel(panel, "Back", Anchors.Stretch, Vector2.Zero, Color.FromHtml("#1B2638", 1f), sprite: "panel", raycastTarget: false);
         screen.errorTitle = Ui.Text(panel, "Title", "", 50f, Anchors.Top, new Vector2(900f, 90f), new Vector2(0f, -30f),
             color: Color.FromHtml("#FFD34D", 1f), bold: true);
         screen.errorBody = Ui.Text(panel, "Body", "", BODY_SIZE, Anchors.Top, new Vector2(BODY_WIDTH, 720f), new Vector2(0f, -125f),
@@ -109,7 +109,7 @@ public sealed class NoticeScreen : Component
         errorBody.Content = body.ToString().TrimEnd('\n');
         // The panel fits what it says, up to the room above the upgrade cards.
         float height = 130f + errorBody.PreferredHeight + 150f;
-        errorRect.SizeDelta = new Vector2(errorRect.SizeDelta.X, MathF.Min(height, 1100f));
+        errorRect.SizeDelta = new Vector2(errorRect.SizeDelta.X, MathF.Min(height, 800f));
         errorBody.RectTransform.SizeDelta = new Vector2(BODY_WIDTH, errorBody.PreferredHeight);
     }
 

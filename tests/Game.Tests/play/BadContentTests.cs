@@ -101,3 +101,32 @@ public class BadContentTests
         }
     }
 }
+
+public class BadBossPatternTests
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Fact]
+    public void A_bad_pattern_asset_is_the_error_of_the_stage_that_names_it_and_validate_finds_it_anyway()
+    {
+        var c = new BrokenContent.Case("a negative pattern duration", "Boss/Sword Chase.json",
+            text => System.Text.RegularExpressions.Regex.Replace(text, "\"duration\"\\s*:\\s*[0-9.]+", "\"duration\": -1"), "duration", "0 or more");
+        var root = BrokenContent.BrokenCopy(Shipped, c);
+        Resources.ContentRoot = root;
+        try
+        {
+            using var host = new GameHost();
+            GameScene.RegisterTemplates();
+            var error = Assert.Single(GameContent.Check());
+            Assert.Equal(("content/Boss/Sword Chase.json", "duration"), (error.File, error.Field));
+
+            var stage = Assert.Throws<ContentException>(() => StageReader.Read("Stage/3"));
+            Assert.Equal("content/Boss/Sword Chase.json", stage.File);
+        }
+        finally
+        {
+            Resources.ContentRoot = Shipped;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

@@ -153,8 +153,12 @@ public static class StageReader
         {
             ContentCheck.Count(file, $"{at}.bossPatterns.length", patterns.Count, 0, MAX_STEPS);
             for (int k = 0; k < patterns.Count; k++)
+            {
                 if (string.IsNullOrWhiteSpace(patterns[k]))
                     throw new ContentException(file, $"{at}.bossPatterns[{k}]", "expected the resource path of a boss pattern, found an empty text");
+                // Read here (and cached for the build): a missing or bad pattern is the stage's error before anything is built.
+                StageLoader.LoadBossPattern(patterns[k], file, $"{at}.bossPatterns[{k}]");
+            }
         }
     }
 
