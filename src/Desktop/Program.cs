@@ -26,17 +26,53 @@ public static class Program
             .AtLeast(1, "a positive number of stages");
         var noSplash = new Option<bool>("--no-splash") { Description = "Start the scene at once, without the publisher's splash (tools, benchmarks)" };
 
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance the game by exactly 1/60 s a frame, whatever the real time: with --seed a windowed run repeats" };
+        var record = new Option<string?>("--record") { Description = "Write the seed, the starting progress and every input by frame to this file (implies --fixed-step)" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recording back (windowed or with --headless) and say whether the game kept to it" };
+
         var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash })
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash, fixedStep, record, replay })
             root.Options.Add(o);
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(replay) is null) return;
+            // A replay starts where its recording did and plays its input; these would make it another run.
+            foreach (Option other in new Option[] { record, seed, stage, scene, autoplay })
+                if (result.GetResult(other) is { Implicit: false })
+                    result.AddError($"--replay plays the recording's own run: leave out {other.Name}.");
+        });
 
         root.SetAction(parsed =>
         {
             int width = DesktopOptions.DefaultWidth, height = DesktopOptions.DefaultHeight;
             if (parsed.GetValue(size) is { } sizeText) DesktopOptions.TryParseSize(sizeText, out width, out height);
+            Recording? recording = null;
+            string? folder = parsed.GetValue(dataDir);
+            if (parsed.GetValue(replay) is { } replayPath)
+            {
+                try { recording = Recording.Read(replayPath); }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"--replay: {e.Message}");
+                    return ExitCodes.BadOption;
+                }
+                if (parsed.GetValue(size) is null && recording.Header.WindowWidth > 0)
+                    (width, height) = (recording.Header.WindowWidth, recording.Header.WindowHeight);
+                // A replay writes the recording's progress as it plays: never over a player's own saves.
+                if (folder is null)
+                {
+                    folder = Path.Combine(Path.GetTempPath(), "planethex-replay-" + Guid.NewGuid().ToString("N")[..8]);
+                    Console.WriteLine($"replay: playing in {folder}");
+                }
+                else if (File.Exists(Path.Combine(folder, "prefs.json")))
+                {
+                    Console.Error.WriteLine($"--replay: {folder} holds saved progress the replay would overwrite; give an empty --data-dir or none.");
+                    return ExitCodes.BadOption;
+                }
+            }
             var options = new DesktopOptions
             {
-                DataDir = parsed.GetValue(dataDir),
+                DataDir = folder,
                 Seed = parsed.GetValue(seed),
                 Frames = parsed.GetValue(frames),
                 Screenshot = parsed.GetValue(screenshot),
@@ -48,10 +84,14 @@ public static class Program
                 Autoplay = parsed.GetValue(autoplay),
                 Stage = parsed.GetValue(stage),
                 Stages = parsed.GetValue(stages),
-                // A benchmark measures the scene it names, not the start-up.
-                Splash = !parsed.GetValue(noSplash) && !parsed.GetValue(bench),
-                AccessReport = true,
-                UploadAnalytics = true,
+                // A benchmark measures the scene it names, not the start-up; a replay starts as its recording did.
+                Splash = recording?.Header.Splash ?? (!parsed.GetValue(noSplash) && !parsed.GetValue(bench)),
+                // A replay must not report its recording's day or events to the publisher a second time.
+                AccessReport = recording is null,
+                UploadAnalytics = recording is null,
+                FixedStep = parsed.GetValue(fixedStep) || parsed.GetValue(record) is not null || recording is not null,
+                RecordPath = parsed.GetValue(record),
+                Replay = recording,
             };
             return Run(options);
         });

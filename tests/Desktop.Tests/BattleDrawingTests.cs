@@ -15,15 +15,6 @@ public class BattleDrawingTests
 {
     private static string? Shots => Environment.GetEnvironmentVariable("PLANETHEX_SHOTS");
 
-    private static void Until(DesktopHost host, Func<bool> done, float seconds)
-    {
-        double end = Time.RealtimeSinceStartup + seconds;
-        while (!done())
-        {
-            Assert.True(Time.RealtimeSinceStartup < end, "timed out");
-            host.Frame();
-        }
-    }
 
     private static LineRenderer? Warning()
     {
@@ -56,14 +47,14 @@ public class BattleDrawingTests
         var dir = Path.Combine(Path.GetTempPath(), "planethex-battle-" + Guid.NewGuid().ToString("N")[..8]);
         using var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, Seed = 3, DataDir = dir,
+            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir,
             Width = Shots is null ? DesktopOptions.DefaultWidth : 1080, Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
         });
         host.Open();
         host.Frame();
         var game = GameManager.Instance!;
         var player = PlayerManager.Instance!;
-        Until(host, () => player.weaponData.Item is not null, 30f);
+        GameFrames.Until(host, () => player.weaponData.Item is not null, 30f);
         // The staff on the player and on a few of the crew keeps a warning up most of the time; the rest shoot.
         var staff = game.GetWeapon("Meteor Staff");
         player.SetWeapon(staff);
@@ -88,7 +79,7 @@ public class BattleDrawingTests
         }
 
         // Frozen, the same frame with and without the outline: only the outline's pixels change, towards cyan (some may sit under a unit or another warning).
-        Until(host, () => Warning() is not null, 10f);
+        GameFrames.Until(host, () => Warning() is not null, 10f);
         var line = Warning()!;
         Time.TimeScale = 0f;
         host.Frame();
@@ -116,16 +107,16 @@ public class BattleDrawingTests
         // The first tileset the bot takes: its tiles turn one after another, from the player outward, over a second.
         var taken = new HashSet<HexagonTileset>();
         foreach (var set in TileManager.Instance!.tilesets) if (set.IsUnlock()) taken.Add(set);
-        Until(host, () =>
+        GameFrames.Until(host, () =>
         {
             foreach (var set in TileManager.Instance!.tilesets)
                 if (set.IsUnlock() && !taken.Contains(set)) return true;
             return false;
         }, 240f);
         double start = Time.GameTime;
-        Until(host, () => Time.GameTime - start > 0.3, 5f);
+        GameFrames.Until(host, () => Time.GameTime - start > 0.3, 5f);
         host.Frame(Path.Combine(Shots, "capture-wave-early.png"));
-        Until(host, () => Time.GameTime - start > 0.7, 5f);
+        GameFrames.Until(host, () => Time.GameTime - start > 0.7, 5f);
         host.Frame(Path.Combine(Shots, "capture-wave-late.png"));
     }
 }

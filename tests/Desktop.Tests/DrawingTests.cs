@@ -13,7 +13,7 @@ public class DrawingTests
     private static DesktopHost OpenDemo(int width = 540, int height = 960)
     {
         var dir = Path.Combine(Path.GetTempPath(), "planethex-draw-" + Guid.NewGuid().ToString("N")[..8]);
-        var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, HiddenWindow = true, Seed = 3, DataDir = dir });
+        var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir });
         host.Open();
         return host;
     }

@@ -17,11 +17,11 @@ public class EndingDrawingTests
         var dir = Path.Combine(Path.GetTempPath(), "planethex-ending-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), $"{{\"ints\": {{\"STAGE\": {savedStage}}}}}");
-        var host = new DesktopHost(new DesktopOptions { Scene = GameScene.NAME, HiddenWindow = true, Seed = 5, DataDir = dir });
+        var host = new DesktopHost(new DesktopOptions { Scene = GameScene.NAME, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = dir });
         host.Open();
         // The lobby is loaded in the first frame; the rocket lands 1.5 s later.
         host.Frame();
-        Until(host, () => GameManager.Instance!.gameCanvas.lobbyStartButton.ActiveSelf, 5f);
+        GameFrames.Until(host, () => GameManager.Instance!.gameCanvas.lobbyStartButton.ActiveSelf, 5f);
         return host;
     }
 
@@ -31,15 +31,6 @@ public class EndingDrawingTests
         host.Frame(folder is null ? null : Path.Combine(folder, name + ".png"));
     }
 
-    private static void Until(DesktopHost host, Func<bool> done, float seconds)
-    {
-        double end = Time.RealtimeSinceStartup + seconds;
-        while (!done())
-        {
-            Assert.True(Time.RealtimeSinceStartup < end, "timed out");
-            host.Frame();
-        }
-    }
 
     private static bool PlayerLand(RColor c) => c.B > c.R + 60;
 
@@ -71,9 +62,9 @@ public class EndingDrawingTests
         var game = GameManager.Instance!;
         Assert.Equal(5, game.currentLevel);
         var canvas = StartAndClear(host, game);
-        Until(host, () => canvas.endingSequence is { } s && s.Elapsed > 1.0f, 5f);
+        GameFrames.Until(host, () => canvas.endingSequence is { } s && s.Elapsed > 1.0f, 5f);
         Shot(host, "ending-5-filling");
-        Until(host, () => canvas.endingSequence!.IsComplete, 5f);
+        GameFrames.Until(host, () => canvas.endingSequence!.IsComplete, 5f);
         host.Frame();
         var picture = host.FrameAndCapture();
         Shot(host, "ending-5");
@@ -92,9 +83,9 @@ public class EndingDrawingTests
         using var host = OpenGame(savedStage: 5);
         var game = GameManager.Instance!;
         var canvas = StartAndClear(host, game);
-        Until(host, () => canvas.endingSequence is { } s && s.Elapsed > 1.9f, 6f);
+        GameFrames.Until(host, () => canvas.endingSequence is { } s && s.Elapsed > 1.9f, 6f);
         Shot(host, "ending-6-shield");
-        Until(host, () => canvas.endingSequence!.IsComplete, 5f);
+        GameFrames.Until(host, () => canvas.endingSequence!.IsComplete, 5f);
         host.Frame();
         var picture = host.FrameAndCapture();
         Shot(host, "ending-6");
@@ -117,8 +108,8 @@ public class EndingDrawingTests
         using var host = OpenGame(savedStage: 2);
         var game = GameManager.Instance!;
         var canvas = StartAndClear(host, game);
-        Until(host, () => canvas.newWeaponScreen.ActiveSelf, 7f);
-        Until(host, () => canvas.newWeaponImage.Transform.LocalScale == Vector3.One, 2f);
+        GameFrames.Until(host, () => canvas.newWeaponScreen.ActiveSelf, 7f);
+        GameFrames.Until(host, () => canvas.newWeaponImage.Transform.LocalScale == Vector3.One, 2f);
         host.Frame();
         var picture = host.FrameAndCapture();
         Shot(host, "new-weapon");

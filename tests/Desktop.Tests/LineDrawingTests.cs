@@ -13,7 +13,7 @@ public class LineDrawingTests
     private static DesktopHost OpenDemo()
     {
         var dir = Path.Combine(Path.GetTempPath(), "planethex-lines-" + Guid.NewGuid().ToString("N")[..8]);
-        var host = new DesktopHost(new DesktopOptions { HiddenWindow = true, Seed = 3, DataDir = dir });
+        var host = new DesktopHost(new DesktopOptions { HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir });
         host.Open();
         for (int i = 0; i < 10; i++) host.Frame();
         return host;

@@ -13,7 +13,7 @@ public class ShadingDrawingTests
     public void A_tall_tiles_walls_facing_the_camera_are_darker_than_its_top()
     {
         var dir = Path.Combine(Path.GetTempPath(), "planethex-shade-" + Guid.NewGuid().ToString("N")[..8]);
-        using var host = new DesktopHost(new DesktopOptions { HiddenWindow = true, Seed = 3, DataDir = dir });
+        using var host = new DesktopHost(new DesktopOptions { HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir });
         host.Open();
         host.Frame();
 

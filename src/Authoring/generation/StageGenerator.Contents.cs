@@ -12,22 +12,23 @@ public sealed partial class StageGenerator
     // the attacks. Sub-bosses fight two or three steps, main bosses four to six; later tiers bring harder variants.
     private static readonly string[][][] SubBossScripts =
     [
-        [["Sword Chase", "Sword Slash"], ["Sword Chase", "Sword Slash", "Sword Dash"], ["Sword Chase II", "Sword Slash II", "Sword Fan"]],
-        [["Magic Teleport", "Magic Circles"], ["Magic Teleport", "Magic Spread", "Magic Circles"], ["Magic Teleport", "Magic Spread II", "Magic Orbs"]],
+        [["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase II", "Sword Slash II", "Sword Fan"]],
+        [["Magic Teleport", "Magic Circles"], ["Magic Teleport", "Magic Nova", "Magic Spread"], ["Magic Teleport", "Magic Nova", "Magic Orbs"]],
         [["Missile Stand", "Missile Rain"], ["Missile Stand", "Missile Fan", "Missile Rain"], ["Missile Advance", "Missile Barrage", "Missile Rain"]],
     ];
 
+    // A PREV_TRUE step strikes only when the move before it ran: the whirl after a dash, the nova after a teleport.
     private static readonly string[][][] MainBossScripts =
     [
         [
-            ["Sword Chase", "Sword Slash", "Sword Dash", "Sword Spin"],
-            ["Sword Chase II", "Sword Slash", "Sword Fan", "Sword Leap", "Sword Spin"],
-            ["Sword Chase II", "Sword Slash II", "Sword Dash", "Sword Cross", "Sword Leap", "Sword Spin"],
+            ["Sword Chase", "Sword Slash", "Sword Dash", "Sword Whirl"],
+            ["Sword Chase II", "Sword Slash", "Sword Fan", "Sword Dash", "Sword Whirl"],
+            ["Sword Chase II", "Sword Slash II", "Sword Dash", "Sword Whirl", "Sword Cross", "Sword Leap"],
         ],
         [
-            ["Magic Teleport", "Magic Circles", "Magic Spread", "Magic Ring"],
-            ["Magic Teleport", "Magic Spread", "Magic Orbs", "Magic Circles", "Magic Ring"],
-            ["Magic Teleport II", "Magic Spread II", "Magic Ring II", "Magic Orbs", "Magic Teleport II", "Magic Circles"],
+            ["Magic Teleport", "Magic Nova", "Magic Circles", "Magic Spread", "Magic Ring"],
+            ["Magic Teleport", "Magic Nova", "Magic Spread", "Magic Orbs", "Magic Circles", "Magic Ring"],
+            ["Magic Teleport II", "Magic Nova", "Magic Spread II", "Magic Orbs", "Magic Teleport II", "Magic Ring II"],
         ],
         [
             ["Missile Stand", "Missile Fan", "Missile Rain", "Missile Arc"],

@@ -7,6 +7,10 @@ namespace PlanetHex.Desktop.Autoplay;
 // Where the bot walks in battle and how it works the joystick to get there.
 internal sealed partial class AutoplayBot
 {
+    // Its own source: the bot's choices must not move the game's random numbers, which a replay, run without the
+    // bot, has to draw alike.
+    private readonly Random random = new(7);
+
     // Where to walk: a direction, or zero to stand.
     private Vector2 Goal(PlayerManager player)
     {
@@ -29,6 +33,10 @@ internal sealed partial class AutoplayBot
             var threat = NearestStriker(registry, me, out float threatDistance);
             if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
                 return Walkable(me, Plan(me - threat.Transform.Position), registry);
+            // A boss hits hard up close: a weapon that outreaches its strikes keeps out of them.
+            var boss = NearestBoss(registry, me, out float bossDistance);
+            if (boss is not null && range > BOSS_KEEP_AWAY * 1.3f && bossDistance < BOSS_KEEP_AWAY)
+                return Walkable(me, Plan(me - boss.Transform.Position), registry);
             // Shots and strikes fly level: a target on another terrace is reached by walking round to its level.
             bool level = MathF.Abs(nearest.Transform.Position.Y - me.Y) < 3f;
             if (best > range * 0.7f || !level || !UnitBase.OnScreen(nearest.render)) return PathDirection(me, nearest.Transform.Position);
@@ -50,8 +58,14 @@ internal sealed partial class AutoplayBot
         }
         if (pedestal is not null)
         {
+            // Damage first; more crew last, since every colleague makes the bosses tougher.
+            int rank = int.MaxValue;
             for (int i = 0; i < pedestal.offers.Length; i++)
-                if (pedestal.offers[i] is "Damage" or "Crew" or "Move Speed" && pedestal.rewards[i].ActiveInHierarchy) slot = i;
+            {
+                if (!pedestal.rewards[i].ActiveInHierarchy) continue;
+                int r = pedestal.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => 2 };
+                if (r < rank) { rank = r; slot = i; }
+            }
             if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
             return PathDirection(me, pedestal.rewards[slot].Transform.Position);
         }
@@ -153,7 +167,7 @@ internal sealed partial class AutoplayBot
             bool moved = Plan(me - lastPosition).Length() > 1.5f;
             if (!moved && stickDown && Time.GameTime > unstickUntil)
             {
-                float a = Rng.Range(0f, MathF.PI * 2f);
+                float a = (float)(random.NextDouble() * MathF.PI * 2f);
                 unstickDirection = new Vector2(MathF.Cos(a), MathF.Sin(a));
                 unstickUntil = Time.GameTime + 0.8f;
                 Say("battle: stuck, sidestepping");

@@ -12,7 +12,7 @@ namespace PlanetHex.Desktop.Autoplay;
 /// inside its weapon's range and out of melee reach) or, with none about, toward the nearest tileset still to be
 /// taken. With a stage count it quits after that many clears and prints a summary.
 /// </summary>
-internal sealed partial class AutoplayBot : Component
+internal sealed partial class AutoplayBot : Component, IHostOnly
 {
     /// <summary>A stage taking longer than this (game seconds) is reported as stuck and the run ends.</summary>
     public const float STAGE_TIMEOUT = 900f;
@@ -45,7 +45,10 @@ internal sealed partial class AutoplayBot : Component
     private (object? Target, object? Shown, object? AlsoShown, Vector3 Where) goalKey;
     private bool summarised;
 
-    private sealed record StageRecord(int Level, float Seconds, float WithRetries, int Gold, int Deaths, string Upgrades);
+    private sealed record StageRecord(int Level, float Seconds, float WithRetries, int Gold, int Deaths, int BossHits, string Upgrades);
+
+    private int stageBossHitsStart;
+    private int bossHitsSeen;
 
     private int recordLevel = -1;
     private int stageEarned;
@@ -99,6 +102,7 @@ internal sealed partial class AutoplayBot : Component
                 stageDeaths = 0;
                 stageEarned = 0;
                 stageFirstStart = Time.GameTime;
+                stageBossHitsStart = BossHits.Count;
             }
             stageStart = Time.GameTime;
             stageGoldStart = save.GetGold();
@@ -110,9 +114,10 @@ internal sealed partial class AutoplayBot : Component
         {
             clears++;
             float seconds = Time.GameTime - stageStart;
-            records.Add(new StageRecord(game.currentLevel, seconds, Time.GameTime - stageFirstStart, 0, stageDeaths, pendingUpgrades));
+            int bossHits = BossHits.Count - stageBossHitsStart;
+            records.Add(new StageRecord(game.currentLevel, seconds, Time.GameTime - stageFirstStart, 0, stageDeaths, bossHits, pendingUpgrades));
             pendingUpgrades = "";
-            Say($"stage {game.currentLevel}: cleared in {seconds:0.0} s, {stageDeaths} death(s) before");
+            Say($"stage {game.currentLevel}: cleared in {seconds:0.0} s, {stageDeaths} death(s) before, {bossHits} boss hit(s) taken");
         }
         else if (state == GameState.LOBBY && lastState == GameState.GAME)
         {
@@ -133,7 +138,7 @@ internal sealed partial class AutoplayBot : Component
         }
     }
 
-    // Buys what it can afford, the cheapest first, then presses start.
+    // Buys what it can afford, the weapon first, then presses start.
     private void Lobby(GameManager game)
     {
         var canvas = game.gameCanvas;
@@ -144,7 +149,8 @@ internal sealed partial class AutoplayBot : Component
         {
             int cost = save.GetUpgradeCost(row.Type);
             if (cost > save.GetGold() || !row.Button.Interactable || !row.Button.SceneObject.ActiveInHierarchy) continue;
-            if (best is null || cost < save.GetUpgradeCost(best.Type)) best = row;
+            if (!WorthBuying(row.Type, save)) continue;
+            if (best is null || Priority(row.Type) < Priority(best.Type)) best = row;
         }
         if (best is not null)
         {
@@ -157,6 +163,22 @@ internal sealed partial class AutoplayBot : Component
         Click(canvas.lobbyStartButton.GetComponent<RectTransform>()!);
     }
 
+    // The weapon level shortens every fight most, bosses above all (their health falls as it rises); health follows
+    // at half its pace; more crew makes bosses tougher (their health grows with the crew), so the bot never buys it.
+    private static bool WorthBuying(UpgradeType type, SaveManager save) => type switch
+    {
+        UpgradeType.WEAPON => true,
+        UpgradeType.HEALTH => save.upgradeHealthLevel * 2 < save.upgradeWeaponLevel + 1,
+        _ => false,
+    };
+
+    private static int Priority(UpgradeType type) => type switch
+    {
+        UpgradeType.WEAPON => 0,
+        UpgradeType.HEALTH => 1,
+        _ => 2,
+    };
+
     private void Battle(GameManager game)
     {
         var canvas = game.gameCanvas;
@@ -166,7 +188,7 @@ internal sealed partial class AutoplayBot : Component
             if (!playerWasDead)
             {
                 stageDeaths++;
-                Say($"stage {game.currentLevel}: the player died");
+                Say($"stage {game.currentLevel}: the player died {DeathScene(player)}");
                 if (stageDeaths >= MAX_DEATHS)
                 {
                     Say($"stage {game.currentLevel}: lost {MAX_DEATHS} times; giving up");
@@ -198,7 +220,7 @@ internal sealed partial class AutoplayBot : Component
             {
                 if (!button.SceneObject.ActiveInHierarchy || button.Transform.LocalScale.X < 0.99f) return;
                 var name = button.SceneObject.Find("Name")?.GetComponent<Text>()?.Content ?? "";
-                float r = game.GetWeapon(name)?.Range ?? 0f;
+                float r = Reach(game.GetWeapon(name));
                 if (r > reach) { reach = r; pick = button; pickName = name; }
             }
             if (pick is null) return;
@@ -207,8 +229,22 @@ internal sealed partial class AutoplayBot : Component
             return;
         }
         if (player.weaponData.Item is null) return;
-        var goal = Goal(player);
+        if (BossHits.Count != bossHitsSeen)
+        {
+            bossHitsSeen = BossHits.Count;
+            Say($"battle: a boss's strike landed ({player.health:0} health left)");
+        }
+        var goal = AvoidWarnings(player.Transform.Position, Goal(player));
         Steer(goal, player);
+    }
+
+    // Delayed strikes and lobbed shots land where a target stood: against a boss on the move they count half.
+    private static float Reach(WeaponItem? weapon)
+    {
+        if (weapon is null) return 0f;
+        bool lobbed = weapon.MechanismType == WeaponMechanismType.DELAY ||
+                      weapon.MechanismType == WeaponMechanismType.PROJECTILE && weapon.ProjectileSetting.MoveType == ProjectileMoveType.PARABOLA;
+        return lobbed ? weapon.Range * 0.5f : weapon.Range;
     }
 
     private void Click(RectTransform target)
@@ -227,18 +263,19 @@ internal sealed partial class AutoplayBot : Component
         summarised = true;
         line.Clear();
         line.AppendLine("autoplay summary");
-        line.AppendLine("stage  clear (s)  with retries (s)  gold  deaths  upgrades bought before it");
+        line.AppendLine("stage  clear (s)  with retries (s)  gold  deaths  boss hits  upgrades bought before it");
         float total = 0f;
-        int gold = 0, deaths = 0;
+        int gold = 0, deaths = 0, bossHits = 0;
         foreach (var r in records)
         {
-            line.AppendLine($"{r.Level,5}  {r.Seconds,9:0.0}  {r.WithRetries,16:0.0}  {r.Gold,4}  {r.Deaths,6}  {(r.Upgrades.Length > 0 ? r.Upgrades : "-")}");
+            line.AppendLine($"{r.Level,5}  {r.Seconds,9:0.0}  {r.WithRetries,16:0.0}  {r.Gold,4}  {r.Deaths,6}  {r.BossHits,9}  {(r.Upgrades.Length > 0 ? r.Upgrades : "-")}");
             total += r.WithRetries;
             gold += r.Gold;
             deaths += r.Deaths;
+            bossHits += r.BossHits;
         }
         var save = Instances.Require(SaveManager.Instance);
-        line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}");
+        line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}  {bossHits,9}");
         line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, weapon level {save.upgradeWeaponLevel}, " +
                     $"health level {save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}");
         Log.Info(line.ToString());

@@ -59,7 +59,9 @@ internal sealed partial class WorldRenderer
         lineCount = 0;
         lineIndexCount = 0;
         var lines = RenderWorld.Lines;
-        for (int i = 0; i < lines.Count; i++) BuildLine(lines[i]);
+        // Lines behind others (a warning's dark rim under its outline) first: the list's order is not the drawing order.
+        for (int i = 0; i < lines.Count; i++) if (lines[i].SortingOrder < 0) BuildLine(lines[i]);
+        for (int i = 0; i < lines.Count; i++) if (lines[i].SortingOrder >= 0) BuildLine(lines[i]);
         LineVertices = lineCount;
         if (lineIndexCount == 0) return;
 

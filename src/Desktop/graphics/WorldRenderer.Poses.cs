@@ -53,6 +53,8 @@ internal static class Poses
 {
     private const float AttackTime = 0.3f;
 
+    private const string WindUp = PlanetHex.Game.UnitEnemy.WIND_UP;
+
     public static Matrix4x4? Evaluate(Animator a)
     {
         float now = a.PlaybackTime;
@@ -102,6 +104,15 @@ internal static class Poses
         {
             float breathe = 1f + MathF.Sin(now * 3f + a.GetFloat("Cycle Offset") * 6.283f) * 0.025f;
             pose = Matrix4x4.CreateScale(1f, breathe, 1f);
+            any = true;
+        }
+
+        // A boss gathering for a strike rears back and trembles while its warning is on the ground.
+        if (a.GetBool(WindUp))
+        {
+            float tremble = MathF.Sin(now * 55f) * 0.03f;
+            pose *= Matrix4x4.CreateScale(1.06f, 0.9f, 1.06f) * Matrix4x4.CreateRotationX(-0.22f + tremble) *
+                    Matrix4x4.CreateTranslation(0, 0, -0.4f);
             any = true;
         }
 

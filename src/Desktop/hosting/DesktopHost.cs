@@ -74,7 +74,8 @@ internal sealed class DesktopHost : IDisposable
 
         Session.Start(options);
         clock.Start();
-        Time.RealClock = () => clock.Elapsed.TotalSeconds;
+        // On a fixed step real time follows the frames too, as headless, so real-time waits repeat.
+        if (!options.FixedStep) Time.RealClock = () => clock.Elapsed.TotalSeconds;
         if (Time.TargetFrameRate == -1) Time.TargetFrameRate = 60;
 
         world = new WorldRenderer { FlushAsYouGo = SoftwareRenderer };
@@ -93,6 +94,7 @@ internal sealed class DesktopHost : IDisposable
     {
         Open();
         int frames = options.Frames ?? int.MaxValue;
+        if (Session.Replay is { } replay) frames = Math.Min(frames, replay.Length);
         var bench = options.Bench ? new BenchRun() : null;
         double start = clock.Elapsed.TotalMilliseconds, last = start;
         // Ctrl+C (or a SIGINT) ends the run like closing the window: a bench still reports.
@@ -111,7 +113,7 @@ internal sealed class DesktopHost : IDisposable
         }
         if (bench is not null)
             Bench.Report(bench, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}", drawn: true);
-        return 0;
+        return Session.ReportReplay();
     }
 
     /// <summary>One frame: input, the engine, drawing; saves the picture to <paramref name="screenshot"/> when given.</summary>
@@ -120,23 +122,18 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>One frame, returning its picture (for the drawing tests).</summary>
     public Picture FrameAndCapture() => Frame(null, capture: true)!;
 
+    /// <summary>
+    /// One frame of the game without drawing it (tests waiting for a moment); on a fixed step it is the same frame a
+    /// drawn one would be.
+    /// </summary>
+    public void Advance() => Simulate();
+
     private Picture? Frame(string? screenshot, bool capture)
     {
         ApplyFrameRate();
-        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         HandleWindowKeys(ref screenshot);
-
-        var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Area = area;
-        if (area.Width > 0)
-        {
-            Screen.Width = area.Width;
-            Screen.Height = area.Height;
-        }
-        input.Poll(area);
-        Application.SetFocus(Raylib.IsWindowFocused());
         long t0 = Stopwatch.GetTimestamp();
-        Engine.Frame(dt);
+        var area = Simulate();
         long t1 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
@@ -167,6 +164,23 @@ internal sealed class DesktopHost : IDisposable
         return picture;
     }
 
+    // Input and the engine's frame, in the letterboxed game area.
+    private Letterbox Simulate()
+    {
+        float dt = options.FixedStep ? GameHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Area = area;
+        if (area.Width > 0)
+        {
+            Screen.Width = area.Width;
+            Screen.Height = area.Height;
+        }
+        input.Poll(area);
+        Application.SetFocus(Raylib.IsWindowFocused());
+        Engine.Frame(dt);
+        return area;
+    }
+
     /// <summary>The sky behind the world: a gradient over the game area, opaque, so it is written without blending (a
     /// software rasteriser otherwise reads back every pixel of the screen to blend it).</summary>
     private void DrawSky(in Letterbox area)
@@ -184,7 +198,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int target = options.Bench ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
+        int target = options.Bench || options.Unpaced ? 0 : Time.TargetFrameRate <= 0 ? 60 : Time.TargetFrameRate;
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
         Raylib.SetTargetFPS(target);

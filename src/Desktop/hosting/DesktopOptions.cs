@@ -1,3 +1,5 @@
+using PlanetHex.Platform;
+
 namespace PlanetHex.Desktop.Hosting;
 
 /// <summary>The command line, parsed.</summary>
@@ -39,6 +41,18 @@ internal sealed record DesktopOptions
 
     /// <summary>Send the analytics events to the publisher's server; the program does, tests do not unless they test it.</summary>
     public bool UploadAnalytics { get; init; }
+
+    /// <summary>Every frame advances the game by exactly 1/60 s, whatever the real time (a run that repeats).</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Write the run's seed, starting progress and input by frame here.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this recording back instead of taking input.</summary>
+    public Recording? Replay { get; init; }
+
+    /// <summary>Draw frames as fast as they come instead of at the target frame rate (tests on a fixed step).</summary>
+    public bool Unpaced { get; init; }
 
     /// <summary>Frames a bench run measures when no count is given.</summary>
     public const int BenchFrames = 600;

@@ -11,4 +11,7 @@ internal static class ExitCodes
 
     /// <summary>Another running instance holds the data folder's lock.</summary>
     public const int DataFolderInUse = 4;
+
+    /// <summary>A replay whose game parted from its recording.</summary>
+    public const int ReplayParted = 5;
 }

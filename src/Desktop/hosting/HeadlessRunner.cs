@@ -19,6 +19,7 @@ internal sealed class HeadlessRunner
         Session.Claim(options);
         Session.Start(options);
         int frames = options.Frames ?? (options.Bench ? DesktopOptions.BenchFrames : int.MaxValue);
+        if (Session.Replay is { } replay) frames = Math.Min(frames, replay.Length);
         var bench = options.Bench ? new BenchRun() : null;
         var clock = Stopwatch.StartNew();
         try
@@ -40,7 +41,7 @@ internal sealed class HeadlessRunner
                 Bench.Report(bench, options, "headless simulation", drawn: false);
                 Console.WriteLine($"speed: {game:0} game seconds in {seconds:0.00} s of frames: {game / Math.Max(seconds, 1e-9):0}× real time");
             }
-            return 0;
+            return Session.ReportReplay();
         }
         finally
         {

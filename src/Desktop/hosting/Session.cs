@@ -27,19 +27,50 @@ internal static class Session
     /// <summary>Lets go of the data folder's lock.</summary>
     public static void Release() => InstanceLock.Release();
 
+    /// <summary>The recording being written, with <c>--record</c>.</summary>
+    public static Recorder? Recorder { get; private set; }
+
+    /// <summary>The recording being played, with <c>--replay</c>.</summary>
+    public static Replay? Replay { get; private set; }
+
     public static void Start(DesktopOptions options)
     {
-        Engine.Reset(options.Seed ?? Environment.TickCount);
+        var recorded = options.Replay?.Header;
+        int seed = recorded?.Seed ?? options.Seed ?? Environment.TickCount;
+        Engine.Reset(seed);
         Log.OpenFile(DataFolder.File(LOG_FILE));
         Preferences.Open(DataFolder.File("prefs.json"));
         // Now, so a bad settings file stops the start with its name and key rather than surfacing mid-game.
         Settings.Reload();
         Analytics.UploadEnabled = options.UploadAnalytics;
+        // On a fixed step the calendar runs with the frames too, so dates the game stores come out alike on replay.
+        var started = DateTime.UtcNow;
+        if (options.FixedStep || options.Headless)
+        {
+            UtcClock.FollowGameTime(started);
+            MainThread.Lockstep = true;
+        }
         Scenes.Register();
-        string scene = Scenes.Resolve(options.Scene);
+        string scene = Scenes.Resolve(recorded?.Scene ?? options.Scene);
         if (!SceneManager.IsRegistered(scene))
             throw new ArgumentException(
                 $"There is no scene '{options.Scene}'; known scenes: {string.Join(", ", Scenes.Known)}.", nameof(options));
+        int? stage = recorded is null ? options.Stage : recorded.Stage;
+        if (options.Replay is { } recording)
+        {
+            Replay = new Replay(recording);
+            Replay.Begin();
+            Log.Info($"Replaying {recording.Frames.Count} recorded frames (seed {seed}).");
+        }
+        else if (options.RecordPath is { } path)
+        {
+            Recorder = Platform.Recorder.Start(path, new RecordingHeader
+            {
+                Seed = seed, Scene = scene, Stage = stage, WindowWidth = options.Width, WindowHeight = options.Height,
+                Splash = options.Splash, Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
+            });
+            Log.Info($"Recording to {Recorder.Path} (seed {seed}).");
+        }
         if (options.Splash)
         {
             SceneManager.Register(SplashScene.NAME, _ => SplashScene.Build(scene));
@@ -50,8 +81,27 @@ internal static class Session
             SceneManager.LoadScene(scene);
         }
         if (options.AccessReport) Dawnmark.AfterSceneLoad();
-        if (options.Stage is int stage) WhenLoaded(scene, () => StageChoice.Attach(stage));
-        if (options.Autoplay) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
+        if (stage is int chosen) WhenLoaded(scene, () => StageChoice.Attach(chosen));
+        // A replay's input is the recording's, the bot's included.
+        if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
+    }
+
+    /// <summary>
+    /// Says how a replay ended (the frames played and whether the game kept to its recording; a parting on standard
+    /// error) and gives the run's exit code.
+    /// </summary>
+    public static int ReportReplay()
+    {
+        if (Replay is not { } replay) return ExitCodes.Ok;
+        if (replay.PartedAt is int frame)
+        {
+            Console.Error.WriteLine($"replay: the game parted from its recording at frame {frame} of {replay.Length}.");
+            return ExitCodes.ReplayParted;
+        }
+        Console.WriteLine(replay.Finished
+            ? $"replay: all {replay.Length} frames matched the recording."
+            : $"replay: stopped after {replay.Played} of {replay.Length} frames; they matched the recording.");
+        return ExitCodes.Ok;
     }
 
     /// <summary>Runs <paramref name="then"/> once <paramref name="scene"/> is the active scene (at once if it is).</summary>
@@ -73,6 +123,10 @@ internal static class Session
 
     public static void Stop()
     {
+        Recorder?.Dispose();
+        Recorder = null;
+        Replay?.Dispose();
+        Replay = null;
         Analytics.StopUploading();
         Preferences.FlushNow();
         Preferences.Close();

@@ -38,8 +38,8 @@ public static class UnitTemplates
         Resources.RegisterTemplate(MELEE, () => BuildEnemy("Melee", UnitEnemy.EnemyType.NORMAL, false, 1f, EnemyColor, "Icon/Enemy"));
         Resources.RegisterTemplate(RANGE, () => BuildEnemy("Range", UnitEnemy.EnemyType.NORMAL, true, 1f, RangeColor, "Icon/Enemy"));
         Resources.RegisterTemplate(BONUS, () => BuildEnemy("Bonus", UnitEnemy.EnemyType.BONUS, false, 0.8f, BonusColor, "Icon/Gem"));
-        Resources.RegisterTemplate(SUB_BOSS, () => BuildEnemy("SubBoss", UnitEnemy.EnemyType.SUB_BOSS, false, 2.2f, SubBossColor, "Icon/Boss"));
-        Resources.RegisterTemplate(MAIN_BOSS, () => BuildEnemy("MainBoss", UnitEnemy.EnemyType.MAIN_BOSS, false, 3f, MainBossColor, "Icon/Boss"));
+        Resources.RegisterTemplate(SUB_BOSS, () => BuildEnemy("SubBoss", UnitEnemy.EnemyType.SUB_BOSS, false, 1.7f, SubBossColor, "Icon/Boss"));
+        Resources.RegisterTemplate(MAIN_BOSS, () => BuildEnemy("MainBoss", UnitEnemy.EnemyType.MAIN_BOSS, false, 2.1f, MainBossColor, "Icon/Boss"));
         BossTemplates.RegisterEffects();
         Resources.RegisterTemplate(UnitEnemy.DROP_GEM, BuildDropGem);
         Resources.RegisterTemplate(DropObject.ACQUIRE_GEM, BuildAcquireGem);

@@ -8,6 +8,12 @@ public sealed partial class Draw2DMesh
     // Shapes float a little above the ground they warn about.
     private static readonly Vector3 LIFT = new(0f, 0.5f, 0f);
 
+    // The dark rim is wider than the outline, so it shows on both sides of it.
+    private const float EDGE_WIDTH = 1.8f;
+
+    // Lifts the outline's alpha above the fill's, whatever the pulse does to the shared material.
+    private static readonly Color OUTLINE_BOOST = new(1f, 1f, 1f, 1.8f);
+
     /// <summary>A disc of <paramref name="radius"/> that grows from its centre over <paramref name="time"/> seconds and pulses its alpha.</summary>
     public static void DrawCircle(float time, Vector3 pos, float radius, Color color, SceneObject? parent)
     {
@@ -69,13 +75,6 @@ public sealed partial class Draw2DMesh
     {
         var shape = new SceneObject("Shape", parent);
         shape.Transform.Position = pos + LIFT;
-        var line = shape.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.Width = 1f;
-        line.NumCornerVertices = 5;
-        line.Loop = true;
-        line.ShadowCasting = false;
-        line.ReceiveShadows = false;
 
         var fillObject = new SceneObject("Fill", shape);
         fillObject.Transform.LocalPosition = Vector3.Zero;
@@ -92,11 +91,32 @@ public sealed partial class Draw2DMesh
         renderer.ShadowCasting = false;
         renderer.ReceiveShadows = false;
 
-        line.SharedMaterial = renderer.Material;
-        line.SetPositions(outline.ToArray());
+        var outlinePoints = outline.ToArray();
+        // A dark rim under the outline sets the shape off from any ground colour (drawn first, below the outline).
+        var dark = new Material(FILL_SHADER);
+        dark.SetColor("_Color", new Color(color.R * 0.2f, color.G * 0.2f, color.B * 0.2f, 0.85f));
+        Outline(new SceneObject("Edge", shape), EDGE_WIDTH, dark, outlinePoints).SortingOrder = -1;
+
+        var line = Outline(shape, 1f, renderer.Material, outlinePoints);
+        // The outline keeps its strength while the fill pulses: it marks the whole reach from the first moment.
+        line.StartColor = line.EndColor = OUTLINE_BOOST;
 
         SceneObject.Destroy(shape, time);
         return (shape, fill);
+    }
+
+    private static LineRenderer Outline(SceneObject on, float width, Material material, Vector3[] points)
+    {
+        var line = on.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Width = width;
+        line.NumCornerVertices = 5;
+        line.Loop = true;
+        line.ShadowCasting = false;
+        line.ReceiveShadows = false;
+        line.SharedMaterial = material;
+        line.SetPositions(points);
+        return line;
     }
 
     // Two rounds of brighter-then-fainter over the warning time.

@@ -26,7 +26,11 @@ public sealed partial class Projectile
                     : Quaternion.Inverse(Transform.LookRotation(direction, Vector3.UnitY));
                 PooledEffect.Play(hitPrefabPath, null, position, rotation);
             }
-            if (!EngineObject.IsMissing(target)) target!.TakeDamage(item.Damage(data.Level, data.Ratio));
+            if (!EngineObject.IsMissing(target))
+            {
+                BossHits.LandFrom(self, target!);
+                target!.TakeDamage(item.Damage(data.Level, data.Ratio));
+            }
             if (item.EnableSplash) Splash(item, position, target);
         }
 
@@ -55,7 +59,10 @@ public sealed partial class Projectile
             // The player may have taken the direct hit already; the splash hits it again.
             var player = PlayerManager.Instance;
             if (player is not null && Vector3.Distance(player.Transform.Position, position) <= splash.Range)
+            {
+                BossHits.LandFrom(self, player);
                 player.TakeDamage(item.Damage(data.Level, ratio));
+            }
         }
     }
 }

@@ -40,11 +40,34 @@ public static class Input
 
     public static void FeedKey(Key key, bool down) => queue.Enqueue(new Change(true, key, down, default));
 
+    /// <summary>The input of the current frame, as a replay would give it back.</summary>
+    public static InputFrame Current
+    {
+        get
+        {
+            var keys = new Key[held.Count];
+            held.CopyTo(keys);
+            Array.Sort(keys);
+            return new InputFrame(PointerPosition, PointerHeld, keys);
+        }
+    }
+
+    /// <summary>
+    /// When set, every frame's input is what this gives (a replay), and what hosts feed is dropped.
+    /// </summary>
+    public static Func<InputFrame>? Playback { get; set; }
+
     internal static void BeginFrame()
     {
         PointerPressed = PointerReleased = false;
         pressed.Clear();
         released.Clear();
+        if (Playback is { } playback)
+        {
+            queue.Clear();
+            Apply(playback());
+            return;
+        }
         bool pointerChanged = false;
         changedThisFrame.Clear();
         while (queue.Count > 0)
@@ -75,8 +98,22 @@ public static class Input
         }
     }
 
+    private static void Apply(in InputFrame frame)
+    {
+        PointerPressed = frame.PointerHeld && !PointerHeld;
+        PointerReleased = !frame.PointerHeld && PointerHeld;
+        PointerHeld = frame.PointerHeld;
+        PointerPosition = frame.Pointer;
+        foreach (var key in frame.Keys)
+            if (held.Add(key)) pressed.Add(key);
+        foreach (var key in held)
+            if (Array.IndexOf(frame.Keys, key) < 0) released.Add(key);
+        foreach (var key in released) held.Remove(key);
+    }
+
     internal static void Reset()
     {
+        Playback = null;
         queue.Clear();
         held.Clear();
         pressed.Clear();

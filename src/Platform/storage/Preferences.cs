@@ -82,6 +82,28 @@ public static partial class Preferences
         }
     }
 
+    /// <summary>A copy of every value, sorted by key (a recording's starting progress).</summary>
+    public static ProgressSnapshot Snapshot()
+    {
+        lock (gate)
+            return new ProgressSnapshot(new SortedDictionary<string, int>(ints, StringComparer.Ordinal),
+                new SortedDictionary<string, string>(strings, StringComparer.Ordinal));
+    }
+
+    /// <summary>Replaces every value with <paramref name="snapshot"/>'s (a replay's starting progress).</summary>
+    public static void Restore(ProgressSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        lock (gate)
+        {
+            ints.Clear();
+            strings.Clear();
+            foreach (var (key, value) in snapshot.Ints) ints[key] = value;
+            foreach (var (key, value) in snapshot.Strings) strings[key] = value;
+            dirty = true;
+        }
+    }
+
     /// <summary>Writes pending changes now instead of at the end of the frame; false if the write failed.</summary>
     public static bool Save() => FlushNow();
 }

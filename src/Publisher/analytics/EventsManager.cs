@@ -57,7 +57,7 @@ public sealed partial class EventsManager : Component
     {
         retentionTracker = new Retention();
         Volatile.Write(ref analyticsReady, 0);
-        AnalyticsApp.CheckAndFixDependenciesAsync().ContinueWith(check =>
+        MainThread.Track(AnalyticsApp.CheckAndFixDependenciesAsync().ContinueWith(check =>
         {
             // This runs on the SDK's worker thread: everything that touches the scene goes to the main thread.
             var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
@@ -70,7 +70,7 @@ public sealed partial class EventsManager : Component
             {
                 Log.Error($"Could not resolve all analytics dependencies: {status}");
             }
-        }, TaskScheduler.Default);
+        }, TaskScheduler.Default));
 
         if (Social.IsInitialized) Social.ActivateApp();
         else Social.Init(() =>

@@ -11,8 +11,9 @@ public class Draw2DMeshTests
     {
         var shape = Assert.Single(root.Transform.Children).SceneObject;
         Assert.Equal("Shape", shape.Name);
-        var fill = Assert.Single(shape.Transform.Children).SceneObject;
-        Assert.Equal("Fill", fill.Name);
+        // The fill, and the dark rim drawn under the outline.
+        Assert.Equal(["Fill", "Edge"], shape.Transform.Children.Select(c => c.SceneObject.Name));
+        var fill = shape.Find("Fill")!;
         return (shape, fill);
     }
 

@@ -74,6 +74,27 @@ public class StageFileTests
     }
 
     [Fact]
+    public void A_boss_carries_its_patterns_in_order_and_a_pattern_that_names_no_asset_stops_the_build()
+    {
+        using var host = new GameHost();
+        UnitTemplates.Register();
+        const string boss = "{ \"template\": \"Enemy/SubBoss\", \"position\": [10, 10, 0], \"enemyType\": \"SUB_BOSS\", \"bossType\": \"MAGIC\", \"bossPatterns\": [\"Boss/Magic Teleport\", PATTERN] }";
+        string With(string pattern) => Good.Replace("{ \"template\": \"Enemy/Melee\", \"position\": [10, 10, 0], \"enemyType\": \"NORMAL\" }",
+            boss.Replace("PATTERN", $"\"{pattern}\""));
+
+        var root = StageLoader.Build(StageReader.Parse(With("Boss/Magic Circles"), "content/Stage/5.json"), "content/Stage/5.json");
+        var built = root.GetComponentInChildren<UnitEnemy>(includeInactive: true)!;
+        Assert.Equal([BossPatternType.MOVE, BossPatternType.ATTACK], built.bossPatterns.Select(p => p.PatternType));
+        Assert.Equal(AttackPatternPointCirclePosType.TARGET, built.bossPatterns[1].AttackSetting.PointPosType);
+
+        var error = Assert.Throws<ContentException>(() =>
+            StageLoader.Build(StageReader.Parse(With("Boss/Magic Nothing"), "content/Stage/5.json"), "content/Stage/5.json"));
+        Assert.Equal("content/Stage/5.json", error.File);
+        Assert.Equal("tilesets[1].objects[1].enemy.bossPatterns[1]", error.Field);
+        Assert.Contains("\"Boss/Magic Nothing\"", error.Problem);
+    }
+
+    [Fact]
     public void A_missing_stage_file_is_a_content_error()
     {
         using var host = new GameHost();

@@ -1,5 +1,3 @@
-using PlanetHex.Platform;
-
 namespace PlanetHex.Game;
 
 /// <summary>How many hits the bosses' patterns have landed on the player's side since start-up (area strikes and pattern projectiles).</summary>
@@ -11,5 +9,11 @@ public static class BossHits
     internal static void Land()
     {
         if (GameManager.Instance?.State == GameState.GAME) Count++;
+    }
+
+    /// <summary>Counts a projectile's hit when a boss shot it at the player's side.</summary>
+    internal static void LandFrom(UnitBase? shooter, UnitBase victim)
+    {
+        if (shooter is UnitEnemy enemy && enemy.IsBoss() && victim is PlayerManager or UnitColleague) Land();
     }
 }

@@ -74,11 +74,11 @@ public static partial class AdMediation
         Options = AdMediationOptions.FromSettings() with { Seed = options.Seed };
         int started = generation;
         string key = sdkKey;
-        Task.Run(() => IsValidSdkKey(key)).ContinueWith(check =>
+        MainThread.Track(Task.Run(() => IsValidSdkKey(key)).ContinueWith(check =>
         {
             bool valid = check.IsCompletedSuccessfully && check.Result;
             MainThread.Post(() => CompleteInitialization(started, valid));
-        }, TaskScheduler.Default);
+        }, TaskScheduler.Default));
     }
 
     private static void CompleteInitialization(int started, bool valid)

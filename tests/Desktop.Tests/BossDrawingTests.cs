@@ -1,0 +1,121 @@
+using System.Numerics;
+using PlanetHex.Desktop.Hosting;
+using PlanetHex.Game;
+using PlanetHex.Platform;
+using RColor = Raylib_cs.Color;
+
+namespace PlanetHex.Desktop.Tests;
+
+/// <summary>
+/// Three bosses, one of each kind, strike together around the player in stage 1: a line fan, a spread of circles and
+/// an arc on the ground at once. Set PLANETHEX_SHOTS to a folder to keep the frame.
+/// </summary>
+[Collection("Window")]
+public class BossDrawingTests
+{
+    private static string? Shots => Environment.GetEnvironmentVariable("PLANETHEX_SHOTS");
+
+    private static void Until(DesktopHost host, Func<bool> done, float seconds)
+    {
+        double end = Time.RealtimeSinceStartup + seconds;
+        while (!done())
+        {
+            Assert.True(Time.RealtimeSinceStartup < end, "timed out");
+            host.Frame();
+        }
+    }
+
+    private static UnitEnemy Boss(UnitEnemy.BossType kind, Vector3 at, Vector3 facing, string pattern)
+    {
+        var obj = Resources.Instantiate(UnitTemplates.MAIN_BOSS, at, Quaternion.Identity, TileManager.Instance!.Transform);
+        var boss = obj.GetComponent<UnitEnemy>()!;
+        boss.bossType = kind;
+        var script = Resources.Load<BossPattern>(pattern)!;
+        boss.bossPatterns.Add(script);
+        obj.Transform.Rotation = Transform.LookRotation(new Vector3(facing.X - at.X, 0f, facing.Z - at.Z), Vector3.UnitY);
+        TileManager.Instance!.AddEnemy(boss);
+        return boss;
+    }
+
+    private static List<LineRenderer> Warnings()
+    {
+        var list = new List<LineRenderer>();
+        foreach (var line in RenderWorld.Lines)
+            if (line.SceneObject.Name == "Shape" && line.Enabled && line.SceneObject.ActiveInHierarchy) list.Add(line);
+        return list;
+    }
+
+    [DisplayFact]
+    public void A_line_fan_a_spread_of_circles_and_an_arc_are_drawn_red_on_the_ground_under_the_bosses()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "planethex-boss-" + Guid.NewGuid().ToString("N")[..8]);
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, Seed = 5, DataDir = dir,
+            Width = Shots is null ? DesktopOptions.DefaultWidth : 1080, Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
+        });
+        host.Open();
+        host.Frame();
+        var player = PlayerManager.Instance!;
+        Until(host, () => player.weaponData.Item is not null, 30f);
+        // Held where it stands, at full health, so the picture is of the warnings and not of a chase.
+        player.maxHealth = player.health = 1e6f;
+        GameManager.Instance!.gameCanvas.hintScreen?.SetActive(false);
+        Time.TimeScale = 0f;
+        var me = player.Transform.Position;
+        var bosses = new[]
+        {
+            Boss(UnitEnemy.BossType.SWORD, me + new Vector3(-9f, 0f, 13f), me, "Boss/Sword Fan"),
+            Boss(UnitEnemy.BossType.MAGIC, me + new Vector3(9f, 0f, 12f), me, "Boss/Magic Spread"),
+            Boss(UnitEnemy.BossType.MISSILE, me + new Vector3(-10f, 0f, -1f), me, "Boss/Missile Arc"),
+        };
+        Time.TimeScale = 1f;
+        host.Frame();
+        foreach (var boss in bosses) Assert.Single(boss.bossPatterns);
+        // Most of the way through the warnings, when the fills have grown.
+        double start = Time.GameTime;
+        Until(host, () => Time.GameTime - start > 0.7, 10f);
+        Time.TimeScale = 0f;
+        host.Frame();
+        var shapes = Warnings();
+        Assert.True(shapes.Count >= 3 + 4, $"{shapes.Count} warning shapes on the ground");
+        if (Shots is { } folder) host.Frame(Path.Combine(folder, "boss-warnings.png"));
+
+        var with = host.FrameAndCapture();
+        foreach (var line in shapes) line.SceneObject.SetActive(false);
+        var without = host.FrameAndCapture();
+        foreach (var line in shapes) line.SceneObject.SetActive(true);
+        Time.TimeScale = 1f;
+
+        // Points well inside each shape turn red where no figure stands over them.
+        int inside = 0, redder = 0;
+        var area = host.Area;
+        foreach (var line in shapes)
+        {
+            var centre = Vector3.Zero;
+            for (int i = 0; i < line.PositionCount; i++) centre += line.GetWorldPosition(i);
+            centre /= line.PositionCount;
+            for (int i = 0; i < line.PositionCount; i += 4)
+            {
+                var p = Vector3.Lerp(centre, line.GetWorldPosition(i), 0.6f);
+                if (host.World.Project(p) is not { } s || s.X < 2 || s.Y < 2 || s.X > area.Width - 3 || s.Y > area.Height - 3) continue;
+                inside++;
+                int x = area.X + (int)s.X, y = area.Y + (int)s.Y;
+                RColor a = with[x, y], b = without[x, y];
+                if (a.R - (a.G + a.B) / 2 > b.R - (b.G + b.B) / 2 + 25) redder++;
+            }
+        }
+        Assert.True(inside > 20, $"{inside} points inside warnings on screen");
+        Assert.True(redder > inside / 2, $"{redder} of {inside} points inside the warnings turn red");
+
+        // The bosses stand on the warnings, not under them: their bodies keep their colour.
+        foreach (var boss in bosses)
+        {
+            var body = boss.GetRenderer()!.Bounds.Center;
+            if (host.World.Project(body) is not { } s || s.X < 2 || s.Y < 2 || s.X > area.Width - 3 || s.Y > area.Height - 3) continue;
+            int x = area.X + (int)s.X, y = area.Y + (int)s.Y;
+            RColor a = with[x, y], b = without[x, y];
+            Assert.True(Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 30, $"{boss.bossType} keeps its colour over the warning");
+        }
+    }
+}

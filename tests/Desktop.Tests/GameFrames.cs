@@ -1,0 +1,30 @@
+using PlanetHex.Desktop.Hosting;
+using PlanetHex.Platform;
+
+namespace PlanetHex.Desktop.Tests;
+
+/// <summary>
+/// Drawing tests wait for game frames, not the wall clock: their windows run on a fixed step (1/60 s a frame) and
+/// unpaced, so a busy machine makes them slower but never changes what they see or fails them. Frames waited
+/// through are run without drawing them; the frame a test looks at is drawn.
+/// </summary>
+internal static class GameFrames
+{
+    /// <summary>Draws frames until <paramref name="done"/> holds; fails after <paramref name="gameSeconds"/> of frames.</summary>
+    public static void Until(DesktopHost host, Func<bool> done, float gameSeconds, string what = "the condition")
+    {
+        int limit = (int)MathF.Ceiling(gameSeconds / GameHost.FrameTime);
+        for (int frame = 0; !done(); frame++)
+        {
+            Assert.True(frame < limit, $"Waited {gameSeconds} s of game frames for {what}.");
+            host.Advance();
+        }
+    }
+
+    /// <summary>Draws <paramref name="gameSeconds"/> of frames.</summary>
+    public static void For(DesktopHost host, float gameSeconds)
+    {
+        int frames = (int)MathF.Round(gameSeconds / GameHost.FrameTime);
+        for (int i = 0; i < frames; i++) host.Advance();
+    }
+}
