@@ -77,6 +77,9 @@ public sealed record RecordingHeader
 
     /// <summary>Whether the run began with the splash.</summary>
     public bool Splash { get; init; }
+
+    /// <summary>Whether the run made the day's access report (a replay goes through it without sending).</summary>
+    public bool AccessReport { get; init; }
     /// <summary>The window's size (a windowed replay opens one alike).</summary>
     public int WindowWidth { get; init; }
     public int WindowHeight { get; init; }
