@@ -25,6 +25,7 @@ public sealed class CommandLineTests
         { ["--host", "example.org", "--port", "0"], "is not an IP address" },
         { ["--port", "many"], "--port \"many\" is not a port number" },
         { ["--colour", "blue"], "unknown option --colour" },
+        { ["--pg", "Host=127.0.0.1"], "not both" },
     };
 
     [Theory]
