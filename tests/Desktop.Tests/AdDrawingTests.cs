@@ -82,12 +82,15 @@ public class AdDrawingTests
         Assert.True(install.G > install.R + 60, $"the install button is not green ({install})");
 
         // The clip moves.
-        Until(host, () => overlay.Remaining < 4.5, 3f);
+        var player = clip.GetComponent<VideoPlayer>()!;
+        int shown = player.frame;
+        Until(host, () => (player.frame - shown + 24) % 24 >= 6, 3f);
         var later = host.FrameAndCapture();
         var at = Pixel(host, clip);
         int changed = 0;
-        for (int y = -100; y <= 100; y += 10)
-            for (int x = -100; x <= 100; x += 10)
+        // Over the whole clip: each clip moves something somewhere in it within half a second.
+        for (int y = -210; y <= 210; y += 10)
+            for (int x = -210; x <= 210; x += 10)
                 if (!later[(int)at.X + x, (int)at.Y + y].Equals(picture[(int)at.X + x, (int)at.Y + y])) changed++;
         Assert.True(changed > 10, "the clip does not animate");
 
