@@ -38,6 +38,8 @@ internal static class Session
         var recorded = options.Replay?.Header;
         int seed = recorded?.Seed ?? options.Seed ?? Environment.TickCount;
         Engine.Reset(seed);
+        // The ad stand-in's fills and creatives follow the run's seed too, so a seeded run shows the same ads.
+        AdMediation.Options = AdMediation.Options with { Seed = seed };
         Log.OpenFile(DataFolder.File(LOG_FILE));
         Preferences.Open(DataFolder.File("prefs.json"));
         // Now, so a bad settings file stops the start with its name and key rather than surfacing mid-game.
