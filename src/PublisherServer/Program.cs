@@ -13,6 +13,7 @@ const string usage = """
     """;
 
 var options = new ServerOptions { DashboardToken = Environment.GetEnvironmentVariable(ServerOptions.DashboardTokenVariable) };
+var dbGiven = false;
 for (var i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -26,7 +27,10 @@ for (var i = 0; i < args.Length; i++)
                     ? port : throw new ArgumentException($"--port \"{text}\" is not a port number");
                 break;
             case "--host": options.Host = Value(); break;
-            case "--db": options.DbPath = Value(); break;
+            case "--db":
+                options.DbPath = Value();
+                dbGiven = true;
+                break;
             case "--pg": options.PgConnection = Value(); break;
             case "--dashboard-token": options.DashboardToken = Value(); break;
             case "--help" or "-h":
@@ -40,6 +44,12 @@ for (var i = 0; i < args.Length; i++)
         Console.Error.WriteLine($"publisher server: {e.Message}\n\n{usage}");
         return 2;
     }
+}
+
+if (dbGiven && options.PgConnection != null)
+{
+    Console.Error.WriteLine("publisher server: give --db (SQLite) or --pg (PostgreSQL), not both");
+    return 2;
 }
 
 RunningServer server;
