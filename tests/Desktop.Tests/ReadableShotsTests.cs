@@ -56,7 +56,8 @@ public class ReadableShotsTests
     {
         foreach (var fx in RenderWorld.Particles)
         {
-            if (!fx.IsPlaying || fx.Looping || fx.ElapsedTime > 0.12f || fx.SceneObject.GetComponent<ObjectPoolTag>() is null) continue;
+            // A rocket's burst: the biggest hit the player's weapon makes.
+            if (!fx.IsPlaying || fx.Looping || fx.ElapsedTime > 0.15f || fx.Burst.Count < 30 || fx.SceneObject.GetComponent<ObjectPoolTag>() is null) continue;
             if (host.World.Project(fx.EmitPosition) is { } p && p.X > 60 && p.X < 480 && p.Y > 200 && p.Y < 800) return true;
         }
         return false;
