@@ -36,7 +36,15 @@ internal sealed partial class AutoplayBot
             // A boss hits hard up close: a weapon that outreaches its strikes keeps out of them.
             var boss = NearestBoss(registry, me, out float bossDistance);
             if (boss is not null && range > BOSS_KEEP_AWAY * 1.3f && bossDistance < BOSS_KEEP_AWAY)
-                return Walkable(me, Plan(me - boss.Transform.Position), registry);
+            {
+                // A boss that lands close (a teleport) is noticed after a player's moment, as a warning is.
+                if (bossCloseSince < 0f) bossCloseSince = Time.GameTime;
+                if (Time.GameTime - bossCloseSince >= REACTION_MIN) return Walkable(me, Plan(me - boss.Transform.Position), registry);
+            }
+            else
+            {
+                bossCloseSince = -1f;
+            }
             // Shots and strikes fly level: a target on another terrace is reached by walking round to its level.
             bool level = MathF.Abs(nearest.Transform.Position.Y - me.Y) < 3f;
             if (best > range * 0.7f || !level || !UnitBase.OnScreen(nearest.render)) return PathDirection(me, nearest.Transform.Position);
@@ -63,7 +71,7 @@ internal sealed partial class AutoplayBot
             for (int i = 0; i < pedestal.offers.Length; i++)
             {
                 if (!pedestal.rewards[i].ActiveInHierarchy) continue;
-                int r = pedestal.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => 2 };
+                int r = pedestal.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => WeaponRank(pedestal.offers[i], player) };
                 if (r < rank) { rank = r; slot = i; }
             }
             if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
@@ -80,6 +88,14 @@ internal sealed partial class AutoplayBot
         if (open is null) return Vector2.Zero;
         if (NewGoal(open, open.Name, null)) Announce($"toward tileset {open.Name}");
         return PathDirection(me, open.GetBound().Center);
+    }
+
+    // A weapon on offer is worth taking only if it reaches as far as the one in hand; a shorter one is the last choice.
+    private static int WeaponRank(string offer, PlayerManager player)
+    {
+        var weapon = GameManager.Instance?.GetWeapon(offer);
+        if (weapon is null) return 2;
+        return Reach(weapon) >= Reach(player.weaponData.Item) ? 2 : 4;
     }
 
     // The goal's line is built only when something it shows may have changed, not every frame.

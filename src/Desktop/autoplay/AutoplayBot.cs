@@ -234,6 +234,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             bossHitsSeen = BossHits.Count;
             Say($"battle: a boss's strike landed ({player.health:0} health left)");
         }
+        ReportBoss(player);
         var goal = AvoidWarnings(player.Transform.Position, Goal(player));
         Steer(goal, player);
     }
