@@ -14,12 +14,15 @@ internal sealed partial class AutoplayBot
     /// <summary>Closer than this to a boss the bot backs off, if its weapon reaches further.</summary>
     public const float BOSS_KEEP_AWAY = 17f;
 
+    /// <summary>How far from a boss the bot stands to fight it.</summary>
+    public const float BOSS_STAND_OFF = 20f;
+
     /// <summary>A player needs a moment to notice a new warning, some moments longer than others; so does the bot.</summary>
     public const float REACTION_MIN = 0.25f, REACTION_MAX = 0.55f;
 
     private const int HEADINGS = 16;
 
-    // Since when the nearest boss has been too close; negative while it is not.
+    // When the bot notices that the nearest boss came too close; negative while it is not too close.
     private float bossCloseSince = -1f;
     private const float ESCAPE_REACH = 45f;
     private const float LOOK_AHEAD = 7f;

@@ -33,13 +33,28 @@ internal sealed partial class AutoplayBot
             var threat = NearestStriker(registry, me, out float threatDistance);
             if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
                 return Walkable(me, Plan(me - threat.Transform.Position), registry);
-            // A boss hits hard up close: a weapon that outreaches its strikes keeps out of them.
+            // A boss hits hard up close: a weapon that outreaches its strikes keeps out of them, standing off on the
+            // camera's side of the boss so that it stays on screen (off screen, the player's weapon does not fire).
             var boss = NearestBoss(registry, me, out float bossDistance);
-            if (boss is not null && range > BOSS_KEEP_AWAY * 1.3f && bossDistance < BOSS_KEEP_AWAY)
+            if (boss is not null && range > BOSS_KEEP_AWAY * 1.3f && bossDistance < BOSS_STAND_OFF + 12f)
             {
-                // A boss that lands close (a teleport) is noticed after a player's moment, as a warning is.
-                if (bossCloseSince < 0f) bossCloseSince = Time.GameTime;
-                if (Time.GameTime - bossCloseSince >= REACTION_MIN) return Walkable(me, Plan(me - boss.Transform.Position), registry);
+                if (bossDistance < BOSS_KEEP_AWAY)
+                {
+                    // A boss that lands close (a teleport) is noticed after a player's moment, as a warning is.
+                    if (bossCloseSince < 0f) bossCloseSince = Time.GameTime + Rng.Range(REACTION_MIN, REACTION_MAX);
+                    if (Time.GameTime < bossCloseSince) return Vector2.Zero;
+                }
+                else
+                {
+                    bossCloseSince = -1f;
+                }
+                var spot = StandOff(boss.Transform.Position);
+                if (spot is { } stand)
+                {
+                    var to = Plan(stand - me);
+                    return to.Length() < 3f ? Vector2.Zero : PathDirection(me, stand);
+                }
+                if (bossDistance < BOSS_KEEP_AWAY) return Walkable(me, Plan(me - boss.Transform.Position), registry);
             }
             else
             {
@@ -89,6 +104,27 @@ internal sealed partial class AutoplayBot
         if (NewGoal(open, open.Name, null)) Announce($"toward tileset {open.Name}");
         return PathDirection(me, open.GetBound().Center);
     }
+
+    // Where to fight a boss from: toward the camera from it (it then sits ahead on the portrait screen), or a little
+    // to either side when that ground is missing.
+    private static Vector3? StandOff(Vector3 boss)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return null;
+        var back = -Plan(camera.Transform.Forward);
+        if (back == Vector2.Zero) return null;
+        back = Vector2.Normalize(back);
+        foreach (float turn in StandOffTurns)
+        {
+            float c = MathF.Cos(turn), s = MathF.Sin(turn);
+            var d = new Vector2(back.X * c - back.Y * s, back.X * s + back.Y * c);
+            var probe = boss + new Vector3(d.X, 0f, d.Y) * BOSS_STAND_OFF;
+            if (Navigation.SamplePosition(probe, 4f, out var hit)) return hit.Position;
+        }
+        return null;
+    }
+
+    private static readonly float[] StandOffTurns = [0f, 0.5f, -0.5f, 1f, -1f];
 
     // A weapon on offer is worth taking only if it reaches as far as the one in hand; a shorter one is the last choice.
     private static int WeaponRank(string offer, PlayerManager player)
