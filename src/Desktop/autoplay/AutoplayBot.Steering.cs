@@ -66,7 +66,7 @@ internal sealed partial class AutoplayBot
             return Vector2.Zero;
         }
         // A reward on show: the slot with the best offer (an upgrade, else the first).
-        RewardObject? pedestal = null;
+        RewardObject? pedestal = null, passedOver = null;
         int slot = 0;
         best = float.MaxValue;
         foreach (var set in registry.tilesets)
@@ -75,20 +75,19 @@ internal sealed partial class AutoplayBot
             foreach (var group in set.rewardObject)
             {
                 if (EngineObject.IsMissing(group) || !group.SceneObject.ActiveInHierarchy || group.IsReward()) continue;
+                // A pedestal offering only shorter weapons is left alone, unless nothing else is left to do.
+                if (BestOffer(group, player, out _) >= SHORTER_WEAPON)
+                {
+                    passedOver ??= group;
+                    continue;
+                }
                 float d = Plan(group.Transform.Position - me).Length();
                 if (d < best) { best = d; pedestal = group; }
             }
         }
         if (pedestal is not null)
         {
-            // Damage first; more crew last, since every colleague makes the bosses tougher.
-            int rank = int.MaxValue;
-            for (int i = 0; i < pedestal.offers.Length; i++)
-            {
-                if (!pedestal.rewards[i].ActiveInHierarchy) continue;
-                int r = pedestal.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => WeaponRank(pedestal.offers[i], player) };
-                if (r < rank) { rank = r; slot = i; }
-            }
+            BestOffer(pedestal, player, out slot);
             if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
             return PathDirection(me, pedestal.rewards[slot].Transform.Position);
         }
@@ -99,6 +98,12 @@ internal sealed partial class AutoplayBot
             if (!set.IsAppear() || set.GetOwn() == TileOwn.PLAYER) continue;
             float d = Plan(set.GetBound().Center - me).Length();
             if (d < best) { best = d; open = set; }
+        }
+        if (open is null && passedOver is not null)
+        {
+            BestOffer(passedOver, player, out slot);
+            if (NewGoal(passedOver, passedOver.offers[slot], passedOver.tileset?.Name)) Announce($"to the reward \"{passedOver.offers[slot]}\" in {passedOver.tileset?.Name}, nothing else being left");
+            return PathDirection(me, passedOver.rewards[slot].Transform.Position);
         }
         if (open is null) return Vector2.Zero;
         if (NewGoal(open, open.Name, null)) Announce($"toward tileset {open.Name}");
@@ -126,12 +131,28 @@ internal sealed partial class AutoplayBot
 
     private static readonly float[] StandOffTurns = [0f, 0.5f, -0.5f, 1f, -1f];
 
-    // A weapon on offer is worth taking only if it reaches as far as the one in hand; a shorter one is the last choice.
+    private const int SHORTER_WEAPON = 4;
+
+    // The best offer of a pedestal and its rank: damage first, then speed, then a weapon reaching at least as far as
+    // the one in hand, then crew (every colleague makes the bosses tougher); a shorter weapon last.
+    private static int BestOffer(RewardObject group, PlayerManager player, out int slot)
+    {
+        int rank = int.MaxValue;
+        slot = 0;
+        for (int i = 0; i < group.offers.Length; i++)
+        {
+            if (!group.rewards[i].ActiveInHierarchy) continue;
+            int r = group.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => WeaponRank(group.offers[i], player) };
+            if (r < rank) { rank = r; slot = i; }
+        }
+        return rank;
+    }
+
     private static int WeaponRank(string offer, PlayerManager player)
     {
         var weapon = GameManager.Instance?.GetWeapon(offer);
         if (weapon is null) return 2;
-        return Reach(weapon) >= Reach(player.weaponData.Item) ? 2 : 4;
+        return Reach(weapon) >= Reach(player.weaponData.Item) ? 2 : SHORTER_WEAPON;
     }
 
     // The goal's line is built only when something it shows may have changed, not every frame.
