@@ -13,6 +13,7 @@ const string usage = """
     """;
 
 var options = new ServerOptions { DashboardToken = Environment.GetEnvironmentVariable(ServerOptions.DashboardTokenVariable) };
+var dbGiven = false;
 for (var i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -26,7 +27,10 @@ for (var i = 0; i < args.Length; i++)
                     ? port : throw new ArgumentException($"--port \"{text}\" is not a port number");
                 break;
             case "--host": options.Host = Value(); break;
-            case "--db": options.DbPath = Value(); break;
+            case "--db":
+                options.DbPath = Value();
+                dbGiven = true;
+                break;
             case "--pg": options.PgConnection = Value(); break;
             case "--dashboard-token": options.DashboardToken = Value(); break;
             case "--help" or "-h":
@@ -42,6 +46,12 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
+if (dbGiven && options.PgConnection != null)
+{
+    Console.Error.WriteLine("publisher server: give --db (SQLite) or --pg (PostgreSQL), not both");
+    return 2;
+}
+
 RunningServer server;
 try
 {
@@ -50,6 +60,11 @@ try
 catch (Exception e) when (e is ServerConfigurationException or SchemaTooNewException)
 {
     Console.Error.WriteLine($"publisher server: {e.Message}");
+    return 2;
+}
+catch (ArgumentException e) when (options.PgConnection != null)
+{
+    Console.Error.WriteLine($"publisher server: the --pg connection string is not one Npgsql reads: {e.Message}");
     return 2;
 }
 catch (System.Data.Common.DbException e)

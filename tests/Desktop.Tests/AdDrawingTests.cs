@@ -14,15 +14,6 @@ namespace PlanetHex.Desktop.Tests;
 [Collection("Window")]
 public class AdDrawingTests
 {
-    private static void Until(DesktopHost host, Func<bool> done, float seconds)
-    {
-        double end = Time.RealtimeSinceStartup + seconds;
-        while (!done())
-        {
-            Assert.True(Time.RealtimeSinceStartup < end, "timed out");
-            host.Frame();
-        }
-    }
 
     private static Picture Capture(DesktopHost host, string name)
     {
@@ -54,11 +45,11 @@ public class AdDrawingTests
         var dir = Path.Combine(Path.GetTempPath(), "planethex-ads-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"adLatencySeconds\": 0}");
-        using var host = new DesktopHost(new DesktopOptions { Scene = GameScene.NAME, HiddenWindow = true, Seed = 5, DataDir = dir });
+        using var host = new DesktopHost(new DesktopOptions { Scene = GameScene.NAME, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = dir });
         host.Open();
         host.Frame();
         var game = GameManager.Instance!;
-        Until(host, () => game.gameCanvas.lobbyStartButton.ActiveSelf, 5f);
+        GameFrames.Until(host, () => game.gameCanvas.lobbyStartButton.ActiveSelf, 5f);
 
         // The lobby's tile plays a clip: many colours where it is.
         var lobby = Capture(host, "ads-lobby");
@@ -66,7 +57,7 @@ public class AdDrawingTests
         Assert.True(Distinct(lobby, Pixel(host, tile), 40) > 6, "the cross-promotion tile shows no clip");
 
         var ads = AdsManager.instance!;
-        Until(host, ads.IsInterstitialReady, 10f);
+        GameFrames.Until(host, ads.IsInterstitialReady, 10f);
         ads.ShowInterstitial("IS");
         host.Frame();
         var overlay = AdMediation.ShowingOverlay!;
@@ -82,16 +73,19 @@ public class AdDrawingTests
         Assert.True(install.G > install.R + 60, $"the install button is not green ({install})");
 
         // The clip moves.
-        Until(host, () => overlay.Remaining < 4.5, 3f);
+        var player = clip.GetComponent<VideoPlayer>()!;
+        int shown = player.frame;
+        GameFrames.Until(host, () => (player.frame - shown + 24) % 24 >= 6, 3f);
         var later = host.FrameAndCapture();
         var at = Pixel(host, clip);
         int changed = 0;
-        for (int y = -100; y <= 100; y += 10)
-            for (int x = -100; x <= 100; x += 10)
+        // Over the whole clip: each clip moves something somewhere in it within half a second.
+        for (int y = -210; y <= 210; y += 10)
+            for (int x = -210; x <= 210; x += 10)
                 if (!later[(int)at.X + x, (int)at.Y + y].Equals(picture[(int)at.X + x, (int)at.Y + y])) changed++;
         Assert.True(changed > 10, "the clip does not animate");
 
-        Until(host, () => overlay.closeButton.SceneObject.ActiveSelf, 6f);
+        GameFrames.Until(host, () => overlay.closeButton.SceneObject.ActiveSelf, 6f);
         overlay.closeButton.Press();
         ads.ShowBanner();
         host.Frame();

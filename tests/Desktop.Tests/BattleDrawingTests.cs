@@ -81,6 +81,8 @@ public class BattleDrawingTests
         // Frozen, the same frame with and without the outline: only the outline's pixels change, towards cyan (some may sit under a unit or another warning).
         GameFrames.Until(host, () => Warning() is not null, 10f);
         var line = Warning()!;
+        // Stage 1's first-time hint may still be up over the lower screen, where the warning often lies.
+        game.gameCanvas.hintScreen?.SetActive(false);
         Time.TimeScale = 0f;
         host.Frame();
         var with = host.FrameAndCapture();

@@ -56,7 +56,8 @@ public class ReadableShotsTests
     {
         foreach (var fx in RenderWorld.Particles)
         {
-            if (!fx.IsPlaying || fx.Looping || fx.ElapsedTime > 0.12f || fx.SceneObject.GetComponent<ObjectPoolTag>() is null) continue;
+            // A rocket's burst: the biggest hit the player's weapon makes.
+            if (!fx.IsPlaying || fx.Looping || fx.ElapsedTime > 0.15f || fx.Burst.Count < 30 || fx.SceneObject.GetComponent<ObjectPoolTag>() is null) continue;
             if (host.World.Project(fx.EmitPosition) is { } p && p.X > 60 && p.X < 480 && p.Y > 200 && p.Y < 800) return true;
         }
         return false;
@@ -85,15 +86,17 @@ public class ReadableShotsTests
             var player = PlayerManager.Instance!;
             player.SetWeapon(GameManager.Instance!.GetWeapon("Rocket Launcher")!);
             var bot = AutoplayBot.Attach(0);
+            Until(host, () => GameManager.Instance!.gameCanvas.hintScreen?.ActiveSelf != true, 15f);
             Until(host, () => TileManager.Instance!.enemies.Count > 0 && player.inRange, 40f);
             Until(host, () => false, 1.5f);
             host.Frame(Path.Combine(folder, "readable-fight-1.png"));
             if (Until(host, () => HitOnScreen(host), 30f)) host.Frame(Path.Combine(folder, "readable-hit.png"));
             if (Until(host, () => PedestalInView(host) is not null, 240f)) host.Frame(Path.Combine(folder, "readable-pedestal.png"));
             Until(host, () => GameManager.Instance!.State == GameState.OUTRO, 300f);
-            Until(host, () => false, 2.6f);
+            // The rocket almost down, just before the ending's planet comes up over the view.
+            Until(host, () => false, 1.4f);
             host.Frame(Path.Combine(folder, "readable-outro.png"));
-            Until(host, () => false, 1.2f);
+            Until(host, () => false, 2.2f);
             host.Frame(Path.Combine(folder, "readable-outro-late.png"));
             SceneObject.Destroy(bot.SceneObject);
         }

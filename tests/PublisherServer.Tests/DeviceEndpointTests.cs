@@ -71,10 +71,9 @@ public sealed class DeviceEndpointTests : IClassFixture<SqliteEngine>
     public async Task Oversized_bodies_too_many_events_and_other_content_types_are_refused()
     {
         await using var server = await TestServer.StartAsync(engine.FreshDatabase());
-        var huge = $$"""{"events":[],"pad":"{{new string('x', AnalyticsBatch.MaxBytes)}}"}""";
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.Http.PostAsync("/analytics/events", huge)).StatusCode);
-        var bigReport = Wire.Report().Replace("idfv-1", new string('v', 20_000));
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.Http.PostAsync("/client/access", bigReport)).StatusCode);
+        // Announced sizes over the limit are refused before the body is read (sent raw, so no body races the answer).
+        Assert.Equal(413, await StatusForAnnouncedBodyAsync(server, "/analytics/events", AnalyticsBatch.MaxBytes + 1));
+        Assert.Equal(413, await StatusForAnnouncedBodyAsync(server, "/client/access", 20_000));
 
         var many = Wire.Batch(Enumerable.Range(0, AnalyticsBatch.MaxEvents + 1)
             .Select(_ => Wire.StageEvent("Try", "u", 1, 0, DateTime.UtcNow)).ToArray());
@@ -96,5 +95,17 @@ public sealed class DeviceEndpointTests : IClassFixture<SqliteEngine>
         var page = await server.Http.GetStringAsync("/");
         Assert.DoesNotContain("<script>alert(1)", page);
         Assert.Contains("&lt;script&gt;alert(1)&lt;/script&gt;", page);
+    }
+
+    private static async Task<int> StatusForAnnouncedBodyAsync(TestServer server, string path, int length)
+    {
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync("127.0.0.1", server.Server.BaseAddress.Port);
+        var stream = tcp.GetStream();
+        var head = $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nContent-Length: {length}\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        var status = await reader.ReadLineAsync() ?? "";
+        return int.Parse(status.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -91,15 +91,19 @@ public abstract class StoreContractTests(IEngine engine)
         var options = engine.FreshDatabase();
         await using var first = await TestServer.StartAsync(options);
         var t = Midnight.AddHours(1);
-        var batch = Wire.Batch(Wire.StageEvent("Try", "ann", 1, 0, t), Wire.StageEvent("Clear", "ann", 1, 0, t));
+        var annClears = Wire.StageEvent("Clear", "ann", 1, 0, t);
+        var batch = Wire.Batch(Wire.StageEvent("Try", "ann", 1, 0, t), annClears);
 
         Assert.Equal((2, 0), await first.Http.PostEventsAsync(batch));
         Assert.Equal((0, 2), await first.Http.PostEventsAsync(batch));
 
-        var second = CopyOf(options);
-        await using (var other = await TestServer.StartAsync(second))
+        // The retry reaches another server process on the same database.
+        var (process, address) = await ServerProcess.StartOnAsync(options);
+        using (process)
+        using (var other = new HttpClient { BaseAddress = address })
         {
-            Assert.Equal((0, 2), await other.Http.PostEventsAsync(batch));
+            Assert.Equal((0, 2), await other.PostEventsAsync(batch));
+            Assert.Equal((1, 1), await other.PostEventsAsync(Wire.Batch(Wire.StageEvent("Try", "cy", 1, 0, t), annClears)));
         }
 
         // Concurrent retries of one batch: exactly one of them stores it.
@@ -108,7 +112,7 @@ public abstract class StoreContractTests(IEngine engine)
         Assert.Equal(1, results.Sum(r => r.Stored));
 
         var stage = (await first.Http.GetJsonAsync("/stats/funnel")).GetProperty("stages")[0];
-        Assert.Equal(2, stage.GetProperty("tries").GetInt64());
+        Assert.Equal(3, stage.GetProperty("tries").GetInt64());
         Assert.Equal(1, stage.GetProperty("clears").GetInt64());
     }
 
@@ -158,8 +162,6 @@ public abstract class StoreContractTests(IEngine engine)
         using (var connection = engine.Connect(options))
             Assert.Equal(Schema.Current + 1, Convert.ToInt32(Scalar(connection, "SELECT MAX(version) FROM schema_info")));
     }
-
-    private static ServerOptions CopyOf(ServerOptions o) => new() { DbPath = o.DbPath, PgConnection = o.PgConnection, Clock = o.Clock };
 
     private static void Execute(DbConnection connection, string sql)
     {

@@ -35,6 +35,9 @@ internal sealed class GpuMeshes : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Meshes uploaded since the start (a bench names the frames that did).</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>The sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> ready to draw, or null when it is empty or cannot be drawn.</summary>
     public GpuSubMesh? Get(PlanetHex.Platform.Mesh mesh, int subMesh)
     {
@@ -66,6 +69,7 @@ internal sealed class GpuMeshes : IDisposable
     private void Upload(PlanetHex.Platform.Mesh mesh, Entry e)
     {
         Unload(e);
+        Uploads++;
         e.Version = mesh.Version;
         int n = mesh.VertexCount;
         if (n > ushort.MaxValue)

@@ -67,6 +67,9 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Meshes uploaded to the GPU since the window opened.</summary>
+    public long MeshUploads => meshes.Uploads;
+
     /// <summary>Objects (renderer sub-meshes, particles, outlines) drawn in the last frame.</summary>
     public int Instances { get; private set; }
 

@@ -27,6 +27,11 @@ internal sealed class BenchRun
 
     public List<StageSwitch> Switches { get; } = new();
 
+    /// <summary>A frame over 33 ms after the first second, with where its time went and what it did.</summary>
+    public readonly record struct Hitch(int Frame, double Milliseconds, FramePhases Phases, FrameWork Work);
+
+    public List<Hitch> Hitches { get; } = new();
+
     private FramePhases phaseTotals;
     private long worldCalls, uiCalls;
     private object? stage;
@@ -37,7 +42,8 @@ internal sealed class BenchRun
     public double StartResidentMiB { get; } = ResidentMiB(Process.GetCurrentProcess());
 
     /// <summary>Records one frame that ended <paramref name="clockSeconds"/> into the run.</summary>
-    public void Add(double milliseconds, double clockSeconds, long allocatedBytes, int worldDrawCalls, int uiDrawCommands, FramePhases phases)
+    public void Add(double milliseconds, double clockSeconds, long allocatedBytes, int worldDrawCalls, int uiDrawCommands,
+        FramePhases phases, FrameWork work = default)
     {
         int index = All.Count;
         All.Add(milliseconds, allocatedBytes, worldDrawCalls + uiDrawCommands);
@@ -48,6 +54,7 @@ internal sealed class BenchRun
             phaseTotals += phases;
             worldCalls += worldDrawCalls;
             uiCalls += uiDrawCommands;
+            if (milliseconds > FrameStats.Budget30Hz) Hitches.Add(new Hitch(index, milliseconds, phases, work));
         }
         TrackStageSwitch(index, milliseconds);
     }
@@ -103,6 +110,10 @@ internal sealed class BenchRun
             yield return $"resident MiB: {StartResidentMiB:0} at the start, after each switch " +
                          string.Join(", ", Switches.Select(s => s.ResidentMiB.ToString("0")));
         }
+        foreach (var h in Hitches.OrderByDescending(h => h.Milliseconds).Take(8))
+            yield return $"long frame {h.Frame}: {h.Milliseconds:0.0} ms" +
+                         (drawn ? $" (simulate {h.Phases.Simulate:0.0}, 3D {h.Phases.World:0.0}, 2D {h.Phases.Ui:0.0}, present {h.Phases.Present:0.0})" : "") +
+                         $"; {h.Work}";
     }
 
     public double LongestBeforeMeasured()

@@ -83,6 +83,8 @@ internal sealed class DesktopHost : IDisposable
         audio = new AudioBridge();
         AudioOutput.Backend = audio;
         feedback = new HapticFeedback();
+        // A player's window, not a drawing test's: the tests' many short windows gain nothing from it.
+        if (!options.HiddenWindow) ContentWarmUp.Start();
         Application.UrlOpener = Application.OpenWithSystem;
     }
 
@@ -105,10 +107,11 @@ internal sealed class DesktopHost : IDisposable
             if (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames) break;
             bool final = i == frames - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var work = bench is null ? default : FrameWork.Now(World.MeshUploads, Ui.IconsPainted);
             Frame(final && options.Screenshot is not null ? options.Screenshot : null);
             double now = clock.Elapsed.TotalMilliseconds;
             bench?.Add(now - last, (now - start) / 1000.0, GC.GetAllocatedBytesForCurrentThread() - before,
-                World.DrawCalls, Ui.DrawCommands, Phases);
+                World.DrawCalls, Ui.DrawCommands, Phases, FrameWork.Now(World.MeshUploads, Ui.IconsPainted) - work);
             last = now;
         }
         if (bench is not null)

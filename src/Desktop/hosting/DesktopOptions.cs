@@ -51,6 +51,9 @@ internal sealed record DesktopOptions
     /// <summary>Play this recording back instead of taking input.</summary>
     public Recording? Replay { get; init; }
 
+    /// <summary>With <see cref="Replay"/>: the recorded run made the access report, so the replay goes through it.</summary>
+    public bool RecordedAccessReport => Replay?.Header.AccessReport ?? false;
+
     /// <summary>Draw frames as fast as they come instead of at the target frame rate (tests on a fixed step).</summary>
     public bool Unpaced { get; init; }
 

@@ -29,11 +29,12 @@ internal sealed class HeadlessRunner
             for (; done < frames && !cancel.Requested && !Application.IsQuitting; done++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                var work = bench is null ? default : FrameWork.Now();
                 long start = Stopwatch.GetTimestamp();
                 Engine.Frame(GameHost.FrameTime);
                 // Headless frames are game time: the first second left out of the figures is the first 60 frames.
                 bench?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, (done + 1) * (double)GameHost.FrameTime,
-                    GC.GetAllocatedBytesForCurrentThread() - before, 0, 0, default);
+                    GC.GetAllocatedBytesForCurrentThread() - before, 0, 0, default, bench is null ? default : FrameWork.Now() - work);
             }
             if (bench is not null)
             {

@@ -38,6 +38,8 @@ internal static class Session
         var recorded = options.Replay?.Header;
         int seed = recorded?.Seed ?? options.Seed ?? Environment.TickCount;
         Engine.Reset(seed);
+        // The ad stand-in's fills and creatives follow the run's seed too, so a seeded run shows the same ads.
+        AdMediation.Options = AdMediation.Options with { Seed = seed };
         Log.OpenFile(DataFolder.File(LOG_FILE));
         Preferences.Open(DataFolder.File("prefs.json"));
         // Now, so a bad settings file stops the start with its name and key rather than surfacing mid-game.
@@ -67,7 +69,7 @@ internal static class Session
             Recorder = Platform.Recorder.Start(path, new RecordingHeader
             {
                 Seed = seed, Scene = scene, Stage = stage, WindowWidth = options.Width, WindowHeight = options.Height,
-                Splash = options.Splash, Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
+                Splash = options.Splash, AccessReport = options.AccessReport, Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
             });
             Log.Info($"Recording to {Recorder.Path} (seed {seed}).");
         }
@@ -80,7 +82,15 @@ internal static class Session
         {
             SceneManager.LoadScene(scene);
         }
-        if (options.AccessReport) Dawnmark.AfterSceneLoad();
+        if (Replay is not null && options.RecordedAccessReport)
+        {
+            // The day's report runs as it did when recorded (its ids and flags are saved progress) but sends nothing.
+            Log.Info("Replay: the access report is not sent again.");
+            Settings.Override("accessEndpoint", "");
+            Settings.Override("testEndpoint", "");
+            Dawnmark.AfterSceneLoad();
+        }
+        else if (options.AccessReport) Dawnmark.AfterSceneLoad();
         if (stage is int chosen) WhenLoaded(scene, () => StageChoice.Attach(chosen));
         // A replay's input is the recording's, the bot's included.
         if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);

@@ -57,7 +57,9 @@ internal sealed class ClipArt : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, Size, Size, new RColor(10, 14, 48, 255), new RColor(48, 30, 92, 255));
         for (int i = 0; i < 26; i++)
         {
-            float x = (i * 97 % 251), y = (i * 53 % 233);
+            // Scattered by a hash, not along a line.
+            uint h = (uint)(i + 1) * 2654435761u;
+            float x = h % 251, y = (h >> 11) % 233;
             byte a = (byte)(130 + 120 * MathF.Abs(Wave(t + i * 0.13f)));
             Raylib.DrawCircleV(new Vector2(x, y), 1.5f + i % 3 * 0.6f, new RColor((byte)255, (byte)255, (byte)230, a));
         }
@@ -110,11 +112,20 @@ internal sealed class ClipArt : IDisposable
         Raylib.DrawCircleV(fish + new Vector2(14 * f, -6), 4, new RColor(20, 20, 40, 255));
     }
 
-    // A block drops onto a swaying tower and settles.
+    // A block drops onto a swaying tower and settles; clouds drift by.
     private static void TumbleTowers(float t)
     {
         Raylib.DrawRectangleGradientV(0, 0, Size, Size, new RColor(130, 200, 255, 255), new RColor(230, 245, 255, 255));
         Raylib.DrawCircleV(new Vector2(50, 50), 22, new RColor(255, 230, 120, 255));
+        for (int i = 0; i < 2; i++)
+        {
+            // Clouds drift across once a loop, so the sky moves while the tower stands still.
+            float cx = (t + i * 0.5f) % 1f * (S + 90) - 45, cy = 40 + i * 46;
+            var cloud = new RColor(255, 255, 255, 230);
+            Raylib.DrawCircleV(new Vector2(cx, cy), 16, cloud);
+            Raylib.DrawCircleV(new Vector2(cx + 18, cy - 6), 20, cloud);
+            Raylib.DrawCircleV(new Vector2(cx + 38, cy), 15, cloud);
+        }
         Raylib.DrawRectangle(0, Size - 34, Size, 34, new RColor(110, 190, 90, 255));
         RColor[] colours = { new(236, 90, 90, 255), new(255, 190, 60, 255), new(80, 170, 240, 255), new(160, 110, 230, 255), new(90, 200, 140, 255) };
         float sway = t > 0.55f ? 5 * MathF.Sin((t - 0.55f) * 30) * (1 - t) : 0;

@@ -52,6 +52,21 @@ internal sealed class SpriteLibrary : IDisposable
         return k;
     }
 
+    /// <summary>Icons painted since the start (each is painted once, when first drawn).</summary>
+    public int IconsPainted { get; private set; }
+
+    /// <summary>Paints every icon of the table not painted yet (one name for each drawing; aliases on first use).</summary>
+    public void PaintAll()
+    {
+        var names = SpriteTable.Names
+            .Select(name => (Name: name, Found: SpriteTable.TryGet(name, out var entry), Entry: entry))
+            .Where(e => e.Found && e.Entry.Kind == SpriteKind.Icon && e.Entry.Paint is not null)
+            .DistinctBy(e => e.Entry)
+            .Select(e => e.Name)
+            .ToList();
+        foreach (var name in names) Icon(name);
+    }
+
     /// <summary>The icon's texture (painted on first use; upside down, as render textures are).</summary>
     public Texture2D Icon(string key)
     {
@@ -70,6 +85,7 @@ internal sealed class SpriteLibrary : IDisposable
         Rlgl.EnableScissorTest();
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         icons[key] = rt;
+        IconsPainted++;
         return rt.Texture;
     }
 

@@ -27,6 +27,9 @@ internal sealed partial class UiRenderer : IDisposable
     {
         fonts = new Fonts();
         sprites = new SpriteLibrary(fonts);
+        // Every icon now, with the window opening (some fifty, tens of milliseconds on a software renderer), rather
+        // than in the frame of the screen that first shows it: the ending's planet alone stalled its frame.
+        sprites.PaintAll();
         clips = new ClipArt(fonts);
         Text.Measure = (line, size, bold) => fonts.Measure(line, size, bold);
         Resources.UnusedAssetsUnloaded += OnUnusedAssetsUnloaded;
@@ -56,6 +59,9 @@ internal sealed partial class UiRenderer : IDisposable
     public int DrawCommands { get; private set; }
 
     public Fonts Fonts => fonts;
+
+    /// <summary>Icons painted since the window opened.</summary>
+    public int IconsPainted => sprites.IconsPainted;
 
     public void Draw(in Letterbox area, WorldRenderer world)
     {

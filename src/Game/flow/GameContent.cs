@@ -58,7 +58,7 @@ public static class GameContent
         // Every pattern asset, also those no stage names yet; the stages' own check reads the ones they name.
         foreach (var path in Resources.PathsIn<BossPattern>(BOSS_PATTERNS))
         {
-            try { Resources.Load<BossPattern>(path); }
+            try { Resources.Load<BossPattern>(path)?.CheckLinks($"content/{path}.json"); }
             catch (ContentException e) { problems.Add(e); }
         }
         return problems;

@@ -30,11 +30,20 @@ public sealed class AdTestScript : Component
 
     public void ClearStage(int stageNum) => EventsManager.instance?.ClearStage(stageNum);
 
+    private float nextStatus;
+
     protected override void Update()
     {
         if (panel is null) return;
-        if (Input.GetKeyDown(TOGGLE_KEY)) panel.Enabled = !panel.Enabled;
-        if (panel.Enabled && status is not null) status.Content = Status();
+        if (Input.GetKeyDown(TOGGLE_KEY))
+        {
+            panel.Enabled = !panel.Enabled;
+            nextStatus = 0f;
+        }
+        // Twice a second: the count of waiting events reads the file.
+        if (!panel.Enabled || status is null || Time.UnscaledTime < nextStatus) return;
+        nextStatus = Time.UnscaledTime + 0.5f;
+        status.Content = Status();
     }
 
     private static string Status()

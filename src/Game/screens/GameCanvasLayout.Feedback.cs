@@ -15,11 +15,12 @@ public static partial class GameCanvasLayout
         defeated.SetActive(false);
         canvas.defeatedScreen = defeated;
 
-        var hint = Ui.Node(canvas.battleScreen, "Hint", Anchors.Bottom, new Vector2(960f, 300f), new Vector2(0f, 520f)).SceneObject;
+        // Low on the screen, under the fight around the player.
+        var hint = Ui.Node(canvas.battleScreen, "Hint", Anchors.Bottom, new Vector2(960f, 300f), new Vector2(0f, 60f)).SceneObject;
         Back(hint, new Vector2(960f, 300f), PanelColor);
         Ui.Text(hint, "Move", "Drag anywhere below to walk\n(or use WASD / the arrow keys)", 44f, Anchors.Top, new Vector2(920f, 130f),
             new Vector2(0f, -20f), color: Color.White, bold: true);
-        Ui.Text(hint, "Capture", "Walk into grey land to take it;\nbeat the enemies to take theirs", 40f, Anchors.Bottom,
+        Ui.Text(hint, "Capture", "Walk into pale land to take it;\nbeat the enemies to take theirs", 40f, Anchors.Bottom,
             new Vector2(920f, 120f), new Vector2(0f, 24f), color: Gold, bold: true);
         hint.SetActive(false);
         canvas.hintScreen = hint;

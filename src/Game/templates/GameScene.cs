@@ -85,7 +85,6 @@ public static class GameScene
         var follow = player.Transform;
         foreach (var type in new[] { CameraType.DEFAULT, CameraType.ROCKET, CameraType.OUTRO, CameraType.DEATH, CameraType.BOSS })
             cameras.virtualCameras[(int)type].Follow = follow;
-        cameras.virtualCameras[(int)CameraType.OUTRO].LookAt = follow;
         cameras.virtualCameras[(int)CameraType.DEATH].LookAt = follow;
     }
 
@@ -95,14 +94,18 @@ public static class GameScene
         var obj = new SceneObject("CameraManager");
         var director = obj.AddComponent<CameraManager>();
         director.manualTransform = new SceneObject("Manual Target", obj).Transform;
-        // Offsets from the follow target; the OUTRO and DEATH rigs stand in front and look back at the player,
-        // who turns to face −z at the clear.
+        // Offsets from the follow target; the DEATH rig looks at the player, the others keep their own heading.
         director.virtualCameras[(int)CameraType.DEFAULT] = Rig(obj, CameraType.DEFAULT, BattleOffset);
         director.virtualCameras[(int)CameraType.ROCKET] = Rig(obj, CameraType.ROCKET, new Vector3(0f, 60f, -60f));
         director.virtualCameras[(int)CameraType.MANUAL] = Rig(obj, CameraType.MANUAL, new Vector3(0f, 60f, -45f));
         director.virtualCameras[(int)CameraType.MANUAL].Follow = director.manualTransform;
         director.virtualCameras[(int)CameraType.LOBBY] = Rig(obj, CameraType.LOBBY, new Vector3(0f, 80f, -80f));
-        director.virtualCameras[(int)CameraType.OUTRO] = Rig(obj, CameraType.OUTRO, new Vector3(0f, 26f, -44f));
+        // The clear: high enough to show the rocket whole as it lands up to 25 units ahead of the player, who stands
+        // low in the picture; a wider lens keeps a landing off to one side in view.
+        var outro = Rig(obj, CameraType.OUTRO, new Vector3(0f, 34f, -40f));
+        outro.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 4f, 14f) - outro.FollowOffset, Vector3.UnitY);
+        outro.FieldOfView = 70f;
+        director.virtualCameras[(int)CameraType.OUTRO] = outro;
         // Low and close on the fallen player.
         director.virtualCameras[(int)CameraType.DEATH] = Rig(obj, CameraType.DEATH, new Vector3(0f, 26f, -20f));
         // A boss and its warning areas need more room than a fight with small enemies.

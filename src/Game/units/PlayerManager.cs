@@ -204,7 +204,9 @@ public sealed class PlayerManager : UnitBase
     public IEnumerator DeathLobby()
     {
         CameraManager.Instance?.ActionCamChange(CameraType.DEATH, 0.5f, CameraBlendStyle.EaseOut);
-        // The moment is marked: the word over the fallen player and its sound, before the lobby.
+        // The moment is marked: the word over the fallen player and its sound, before the lobby; the empty health
+        // bar and the guide would only clutter it.
+        ShowUI(false);
         if (GameManager.Instance is { } game && !EngineObject.IsMissing(game.gameCanvas)) game.gameCanvas.ShowDefeated();
         SoundManager.Instance?.PlaySFX(SoundClips.DEATH, SoundManager.SFX_VOLUME);
         yield return new WaitForSeconds(DEATH_LOBBY_TIME);

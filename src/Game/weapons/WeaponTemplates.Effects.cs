@@ -10,7 +10,7 @@ public static partial class WeaponTemplates
     private static readonly EffectLook[] effects =
     {
         new("Effect/Hit Spark", 0.35f, Util.ToColor("#FFF1B8", 1f),
-            new ParticleBurst { Count = 10, SpeedMin = 4f, SpeedMax = 9f, Lifetime = 0.3f, Size = 0.5f }),
+            new ParticleBurst { Count = 14, SpeedMin = 4f, SpeedMax = 9f, Lifetime = 0.3f, Size = 0.9f }),
         new("Effect/Plasma Hit", 0.45f, PLASMA,
             new ParticleBurst { Count = 16, SpeedMin = 3f, SpeedMax = 8f, Lifetime = 0.4f, Size = 0.7f }),
         new("Effect/Slash Hit", 0.35f, Util.ToColor("#E8F4FF", 1f),

@@ -13,7 +13,6 @@ public static partial class Application
     {
         if (focused == IsFocused) return;
         IsFocused = focused;
-        Log.Info(focused ? "Application: focus gained." : "Application: focus lost.");
         var handlers = FocusChanged;
         if (handlers is null) return;
         foreach (Action<bool> handler in handlers.GetInvocationList())

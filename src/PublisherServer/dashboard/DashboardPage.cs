@@ -156,6 +156,7 @@ internal static class DashboardPage
         section { background: #fff; border-radius: 8px; padding: 12px 16px; box-shadow: 0 1px 3px #0002; overflow-x: auto; }
         h2 { font-size: 16px; margin: 0 0 6px; } h3 { font-size: 13px; margin: 10px 0 2px; color: #555; }
         .note, .totals { font-size: 12px; color: #555; margin: 0 0 6px; }
+        .chart { display: block; max-width: 100%; height: auto; }
         .chart .grid { stroke: #e3e7eb; } .chart .axis { stroke: #888; }
         .chart text { font-size: 10px; fill: #555; } .chart .empty { font-size: 13px; fill: #999; }
         .legend { font-size: 12px; margin: 2px 0 8px; } .legend span { margin-right: 12px; }

@@ -106,11 +106,15 @@ public class BadBossPatternTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
 
-    [Fact]
-    public void A_bad_pattern_asset_is_the_error_of_the_stage_that_names_it_and_validate_finds_it_anyway()
+    [Theory]
+    [InlineData("\"duration\": -1", "duration", "expected a number from 0 to 3600, found -1")]
+    [InlineData("\"waitTime\": 1e39", "attackSetting.waitTime", "infinity")]
+    [InlineData("\"lineCount\": 100000", "attackSetting.lineCount", "expected a whole number from 0 to 64")]
+    [InlineData("\"effectPath\": \"Effect/Nothing\"", "effectPath", "Effect/Nothing")]
+    public void A_bad_pattern_asset_is_the_error_of_the_stage_that_names_it_and_validate_finds_it_anyway(string change, string field, string expected)
     {
-        var c = new BrokenContent.Case("a negative pattern duration", "Boss/Sword Chase.json",
-            text => System.Text.RegularExpressions.Regex.Replace(text, "\"duration\"\\s*:\\s*[0-9.]+", "\"duration\": -1"), "duration", "0 or more");
+        // Sword Slash is a line attack of stage 3's boss; the change goes in front of the field's own value.
+        var c = new BrokenContent.Case(change, "Boss/Sword Slash.json", text => Set(text, field, change), field, expected);
         var root = BrokenContent.BrokenCopy(Shipped, c);
         Resources.ContentRoot = root;
         try
@@ -118,15 +122,26 @@ public class BadBossPatternTests
             using var host = new GameHost();
             GameScene.RegisterTemplates();
             var error = Assert.Single(GameContent.Check());
-            Assert.Equal(("content/Boss/Sword Chase.json", "duration"), (error.File, error.Field));
+            Assert.Equal(("content/Boss/Sword Slash.json", field), (error.File, error.Field));
+            Assert.Contains(expected, error.Problem);
 
             var stage = Assert.Throws<ContentException>(() => StageReader.Read("Stage/3"));
-            Assert.Equal("content/Boss/Sword Chase.json", stage.File);
+            Assert.Equal(("content/Boss/Sword Slash.json", field), (stage.File, stage.Field));
         }
         finally
         {
             Resources.ContentRoot = Shipped;
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    private static string Set(string text, string field, string change)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+        var parts = field.Split('.');
+        var target = parts.Length == 1 ? node : node[parts[0]]!;
+        var value = System.Text.Json.Nodes.JsonNode.Parse("{" + change + "}")!.AsObject().First();
+        target[value.Key] = value.Value!.DeepClone();
+        return node.ToJsonString();
     }
 }

@@ -171,6 +171,18 @@ public class RewardPedestalTests
     }
 
     [Fact]
+    public void Pedestal_labels_show_only_during_play_not_through_the_ending()
+    {
+        using var host = Play();
+        var label = Group(THREE).rewardScales[0].GetComponentInChildren<Canvas>()!;
+        Assert.True(label.Enabled);
+        Manager.GameClear();
+        host.Step();
+        Assert.Equal(GameState.OUTRO, Manager.State);
+        Assert.False(label.Enabled);
+    }
+
+    [Fact]
     public void A_crew_only_pedestal_adds_two_crew_members_where_it_stands()
     {
         using var host = Play();

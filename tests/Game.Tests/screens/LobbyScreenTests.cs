@@ -149,6 +149,15 @@ public class LobbyScreenTests
         Assert.Equal((GameCanvasLayout.SETTING_CLOSE, false), (clips.Current, c.lobbySettingOpen));
         host.RunFor(0.5f);
         Assert.False(panel.ActiveSelf);
+
+        // The panel's own close button closes it too, and its back is opaque over the stage header.
+        c.lobbySettingButton.Press();
+        host.RunFor(0.5f);
+        panel.Find("Close")!.GetComponent<Button>()!.Press();
+        Assert.Equal((GameCanvasLayout.SETTING_CLOSE, false), (clips.Current, c.lobbySettingOpen));
+        host.RunFor(0.5f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1f, panel.Find("Back")!.GetComponent<Image>()!.Color.A);
     }
 
     [Fact]

@@ -41,17 +41,20 @@ public class AnalyticsKillTests
 
         for (int round = 0; round < 10; round++)
         {
-            var gotFirst = new ManualResetEventSlim();
+            // Killed at a random moment once this round has written a few events and settled a batch, however
+            // slowly a loaded machine runs the child.
+            int before = appended.Count;
+            var going = new ManualResetEventSlim();
             using (var child = StartWriter(folder))
             {
                 child.OutputDataReceived += (_, line) =>
                 {
                     if (line.Data is not { Length: > 2 } data || !Guid.TryParse(data[2..], out var id)) return;
                     (data[0] == 'A' ? appended : sent)[id] = true;
-                    gotFirst.Set();
+                    if (appended.Count >= before + 5) going.Set();
                 };
                 child.BeginOutputReadLine();
-                Assert.True(gotFirst.Wait(TimeSpan.FromSeconds(20)), "the writer never wrote");
+                Assert.True(going.Wait(TimeSpan.FromSeconds(30)), $"round {round}: the writer wrote fewer than 5 events");
                 Thread.Sleep(random.Next(5, 60));
                 child.Kill();
                 child.WaitForExit();
@@ -63,7 +66,7 @@ public class AnalyticsKillTests
             var lost = appended.Keys.Where(id => !inFile.Contains(id) && !sent.ContainsKey(id)).ToList();
             Assert.True(lost.Count == 0, $"round {round}: {lost.Count} acknowledged event(s) neither in the file nor sent");
         }
-        Assert.True(appended.Count > 30, $"only {appended.Count} events were written");
+        Assert.True(sent.Count > 0, "no batch was ever settled");
     }
 
     private static Process StartWriter(string folder)

@@ -135,6 +135,20 @@ public class AdsManagerTests
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_banner_asked_for_before_it_exists_shows_when_made_unless_it_was_hidden_meanwhile(bool hideFirst, bool shown)
+    {
+        using var host = new GameHost();
+        var (ads, _) = Boot(host, configure: a => a.adLoadingOrder = AdLoadingOrder.Inter_Reward_Banner);
+        ads.ShowBanner();
+        Assert.True(ads.showBannerOnLoad);
+        if (hideFirst) ads.HideBannder();
+        host.RunUntil(() => ads.isBannerCreated, 10f, "the banner");
+        Assert.Equal(shown, AdMediation.IsBannerShowing);
+    }
+
+    [Theory]
     [InlineData("", "the SDK key is not 86")]
     [InlineData("short-key", "the SDK key is not 86")]
     public void A_bad_sdk_key_leaves_every_format_off_with_an_error(string key, string expected)

@@ -49,6 +49,20 @@ public class EventsManagerTests
     }
 
     [Fact]
+    public void The_check_finishing_on_a_worker_thread_takes_effect_only_in_the_next_frame_on_the_main_thread()
+    {
+        using var host = new GameHost();
+        var events = new SceneObject("Publisher").AddComponent<EventsManager>();
+        Thread.Sleep(500);   // the worker has long finished, but no frame has run
+        Assert.NotNull(AnalyticsApp.DefaultInstance);
+        Assert.False(events.IsReady);
+        Assert.Empty(PlanetHex.Platform.Analytics.Logged);
+        host.Step();
+        Assert.True(events.IsReady);
+        Assert.Equal("app_open", PlanetHex.Platform.Analytics.Logged.Single().Name);
+    }
+
+    [Fact]
     public void Ad_impressions_are_logged_with_the_tables_parameters_in_order_and_a_missing_placement_as_RV()
     {
         using var host = new GameHost();

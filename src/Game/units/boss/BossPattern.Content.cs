@@ -8,6 +8,7 @@ public sealed partial class BossPattern : IJsonOnDeserialized
     // A pattern that cannot run is refused where it is read, not in the middle of a fight.
     void IJsonOnDeserialized.OnDeserialized()
     {
+        CheckRanges();
         if (!(duration >= 0f)) Refuse("duration", "a number of 0 or more");
         if (conditionType is BossPatternConditionType.IN_RANGE or BossPatternConditionType.OUT_RANGE && !(range >= 0f))
             Refuse("range", "a number of 0 or more (the condition measures the distance to the player)");

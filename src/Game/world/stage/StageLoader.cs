@@ -206,9 +206,11 @@ public static class StageLoader
     /// <exception cref="ContentException">No pattern asset is there (naming <paramref name="file"/>, the field and the missing asset), or the asset itself is bad.</exception>
     public static BossPattern LoadBossPattern(string path, string file, string field)
     {
-        return Resources.Load<BossPattern>(path)
+        var pattern = Resources.Load<BossPattern>(path)
             ?? throw new ContentException(file, field,
                 $"expected the path of a boss pattern asset, found \"{path}\" (there is no content/{path}.json)");
+        pattern.CheckLinks($"content/{path}.json");
+        return pattern;
     }
 
     private static RewardObject BuildReward(SceneObject parent, StageReward data)

@@ -10,8 +10,9 @@ namespace PlanetHex.Platform;
 /// format's revenue callback.
 /// </summary>
 /// <remarks>
-/// The key check runs on a worker thread, as a real SDK's network start would; its answer is posted to the main
-/// thread, so every callback of this SDK is raised on the main thread and may touch scene objects.
+/// Every callback of this SDK is raised on the main thread and may touch scene objects. Its timing is game frames and
+/// real time since start-up (the fed frame times when headless), and its random source is its own, so it neither
+/// reads the wall clock in tests nor moves the game's seeded random numbers.
 /// </remarks>
 public static partial class AdMediation
 {
@@ -64,8 +65,8 @@ public static partial class AdMediation
     public static bool IsValidSdkKey(string? key) => key is not null && KeyPattern.IsMatch(key);
 
     /// <summary>
-    /// Starts the SDK. The key is checked on a worker thread; on success <see cref="OnSdkInitializedEvent"/> is raised
-    /// on the main thread at the start of a later frame. A bad key logs an error and leaves every format off.
+    /// Starts the SDK. The key is checked and the answer comes on the main thread at the start of the next frame:
+    /// <see cref="OnSdkInitializedEvent"/> on success; a bad key logs an error and leaves every format off.
     /// </summary>
     public static void InitializeSdk()
     {
@@ -73,12 +74,10 @@ public static partial class AdMediation
         initializing = true;
         Options = AdMediationOptions.FromSettings() with { Seed = options.Seed };
         int started = generation;
-        string key = sdkKey;
-        MainThread.Track(Task.Run(() => IsValidSdkKey(key)).ContinueWith(check =>
-        {
-            bool valid = check.IsCompletedSuccessfully && check.Result;
-            MainThread.Post(() => CompleteInitialization(started, valid));
-        }, TaskScheduler.Default));
+        bool valid = IsValidSdkKey(sdkKey);
+        // Answered at the start of the next frame, never inside the caller's own Awake, and always in that frame, so
+        // a seeded run brings its ads up at the same frame every time.
+        MainThread.Post(() => CompleteInitialization(started, valid));
     }
 
     private static void CompleteInitialization(int started, bool valid)
