@@ -6,6 +6,8 @@ namespace PlanetHex.PublisherLoad;
 /// <summary>A throwaway PostgreSQL cluster for the benchmark, with the default (durable) settings.</summary>
 internal sealed class PostgresCluster : IDisposable
 {
+    // A PATH without the sbin folders (some CI shells) would not find it by name.
+    private static readonly string RunUser = File.Exists("/usr/sbin/runuser") ? "/usr/sbin/runuser" : "runuser";
     private readonly string folder = Directory.CreateTempSubdirectory("planethex-loadpg-").FullName;
     private readonly string binaries;
     private readonly bool asRoot = Environment.UserName == "root";
@@ -44,7 +46,7 @@ internal sealed class PostgresCluster : IDisposable
 
     private void RunAsOwner(string program, params string[] args)
     {
-        if (asRoot) Run("runuser", ["-u", "postgres", "--", program, .. args]);
+        if (asRoot) Run(RunUser, ["-u", "postgres", "--", program, .. args]);
         else Run(program, args);
     }
 

@@ -62,6 +62,11 @@ catch (Exception e) when (e is ServerConfigurationException or SchemaTooNewExcep
     Console.Error.WriteLine($"publisher server: {e.Message}");
     return 2;
 }
+catch (ArgumentException e) when (options.PgConnection != null)
+{
+    Console.Error.WriteLine($"publisher server: the --pg connection string is not one Npgsql reads: {e.Message}");
+    return 2;
+}
 catch (System.Data.Common.DbException e)
 {
     Console.Error.WriteLine($"publisher server: cannot open the database: {e.Message}");

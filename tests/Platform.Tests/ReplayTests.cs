@@ -96,6 +96,10 @@ public class ReplayTests
         var error = Assert.Throws<InvalidDataException>(() => Recording.Read(path));
         Assert.Contains("line 6", error.Message);
 
+        lines[5] = "{\"p\":[1],\"d\":false,\"s\":[540,960],\"f\":1}";
+        File.WriteAllLines(path, lines);
+        Assert.Contains("line 6", Assert.Throws<InvalidDataException>(() => Recording.Read(path)).Message);
+
         File.WriteAllText(path, "not a recording\n");
         Assert.Contains("line 1", Assert.Throws<InvalidDataException>(() => Recording.Read(path)).Message);
         Directory.Delete(dir, recursive: true);

@@ -19,13 +19,17 @@ public sealed class CommandLineTests
         Assert.True((await http.PostAsync("/client/access", Wire.Report())).IsSuccessStatusCode);
     }
 
+    /// <summary>Stands for a database file in the test's own folder.</summary>
+    private const string DbHere = "{db}";
+
     public static TheoryData<string[], string> Refusals => new()
     {
-        { ["--host", "0.0.0.0", "--port", "0"], "--dashboard-token" },
-        { ["--host", "example.org", "--port", "0"], "is not an IP address" },
+        { ["--host", "0.0.0.0", "--port", "0", "--db", DbHere], "--dashboard-token" },
+        { ["--host", "example.org", "--port", "0", "--db", DbHere], "is not an IP address" },
         { ["--port", "many"], "--port \"many\" is not a port number" },
         { ["--colour", "blue"], "unknown option --colour" },
-        { ["--pg", "Host=127.0.0.1"], "not both" },
+        { ["--pg", "Host=127.0.0.1", "--db", DbHere], "not both" },
+        { ["--pg", "Colour=blue"], "the --pg connection string is not one Npgsql reads" },
     };
 
     [Theory]
@@ -33,7 +37,7 @@ public sealed class CommandLineTests
     public async Task Options_it_cannot_honour_stop_it_with_the_reason(string[] args, string reason)
     {
         using var folder = new TempFolder();
-        using var server = ServerProcess.Start([.. args, "--db", Path.Combine(folder.Path, "p.db")]);
+        using var server = ServerProcess.Start(args.Select(a => a == DbHere ? Path.Combine(folder.Path, "p.db") : a).ToArray());
         var errors = await server.Process.StandardError.ReadToEndAsync();
         await server.Process.WaitForExitAsync();
         Assert.Equal(2, server.Process.ExitCode);

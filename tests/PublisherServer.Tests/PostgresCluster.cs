@@ -11,6 +11,8 @@ namespace PlanetHex.PublisherServer.Tests;
 /// </summary>
 public sealed class PostgresCluster : IDisposable
 {
+    // A PATH without the sbin folders (some CI shells) would not find it by name.
+    private static readonly string RunUser = File.Exists("/usr/sbin/runuser") ? "/usr/sbin/runuser" : "runuser";
     private readonly string folder;
     private readonly string binaries;
     private readonly bool asPostgresUser;
@@ -75,7 +77,7 @@ public sealed class PostgresCluster : IDisposable
 
     private void RunAsOwner(string program, params string[] args)
     {
-        if (asPostgresUser) Run("runuser", ["-u", "postgres", "--", program, .. args]);
+        if (asPostgresUser) Run(RunUser, ["-u", "postgres", "--", program, .. args]);
         else Run(program, args);
     }
 

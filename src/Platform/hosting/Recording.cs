@@ -51,8 +51,10 @@ public sealed class Recording
             if (lines[i].Length == 0) continue;
             try
             {
-                recording.Frames.Add(JsonSerializer.Deserialize<RecordedFrame>(lines[i], Json)
-                    ?? throw new JsonException("null"));
+                var frame = JsonSerializer.Deserialize<RecordedFrame>(lines[i], Json) ?? throw new JsonException("null");
+                if (frame.P is not { Length: 2 } || frame.S is not { Length: 2 } || frame.S[0] <= 0 || frame.S[1] <= 0)
+                    throw new JsonException("\"p\" must be [x, y] and \"s\" [width, height] of a screen");
+                recording.Frames.Add(frame);
             }
             catch (JsonException e) when (i == lines.Length - 1)
             {
