@@ -57,7 +57,9 @@ internal sealed class ClipArt : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, Size, Size, new RColor(10, 14, 48, 255), new RColor(48, 30, 92, 255));
         for (int i = 0; i < 26; i++)
         {
-            float x = (i * 97 % 251), y = (i * 53 % 233);
+            // Scattered by a hash, not along a line.
+            uint h = (uint)(i + 1) * 2654435761u;
+            float x = h % 251, y = (h >> 11) % 233;
             byte a = (byte)(130 + 120 * MathF.Abs(Wave(t + i * 0.13f)));
             Raylib.DrawCircleV(new Vector2(x, y), 1.5f + i % 3 * 0.6f, new RColor((byte)255, (byte)255, (byte)230, a));
         }

@@ -11,7 +11,7 @@ public sealed class AdOverlay : Component
 {
     public const int SORTING_ORDER = 900;
 
-    private static readonly Color Shade = Color.FromHtml("#0A0E1A", 0.97f);
+    private static readonly Color Shade = Color.FromHtml("#0A0E1A", 1f);
     private static readonly Color Accent = Color.FromHtml("#FFC640", 1f);
 
     private Canvas canvas = null!;
@@ -67,7 +67,7 @@ public sealed class AdOverlay : Component
         overlay.player = screen.SceneObject.AddComponent<VideoPlayer>();
         overlay.player.targetImage = screen;
         overlay.title = Ui.Text(root, "Title", "", 96f, Anchors.Center, new Vector2(1000f, 130f), new Vector2(0f, -330f), color: Accent, bold: true);
-        overlay.tagline = Ui.Text(root, "Tagline", "", 48f, Anchors.Center, new Vector2(960f, 140f), new Vector2(0f, -450f), color: Color.FromHtml("#DDE6F4", 1f));
+        overlay.tagline = Ui.Text(root, "Tagline", "", 44f, Anchors.Center, new Vector2(960f, 140f), new Vector2(0f, -450f), color: Color.FromHtml("#DDE6F4", 1f));
         Ui.Text(root, "Publisher", "a game by Tarnwick", 38f, Anchors.Center, new Vector2(900f, 60f), new Vector2(0f, -540f), color: Color.FromHtml("#8F9BB3", 1f));
         overlay.installButton = Ui.Button(root, "Install", "button_green", Anchors.Bottom, new Vector2(640f, 170f),
             overlay.OnInstall, new Vector2(0f, 150f), label: "PLAY FREE", labelSize: 72f);
