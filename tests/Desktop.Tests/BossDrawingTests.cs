@@ -66,8 +66,6 @@ public class BossDrawingTests
         double start = Time.GameTime;
         GameFrames.Until(host, () => Time.GameTime - start > 0.7, 10f, "the warnings to grow");
         Time.TimeScale = 0f;
-        // Stage 1's first-time hint may still be up over the lower screen.
-        GameManager.Instance!.gameCanvas.hintScreen?.SetActive(false);
         host.Frame();
         var shapes = Warnings();
         Assert.True(shapes.Count >= 3 + 4, $"{shapes.Count} warning shapes on the ground");
