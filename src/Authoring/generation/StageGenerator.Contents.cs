@@ -12,7 +12,7 @@ public sealed partial class StageGenerator
     // the attacks. Sub-bosses fight two or three steps, main bosses four to six; later tiers bring harder variants.
     private static readonly string[][][] SubBossScripts =
     [
-        [["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase II", "Sword Slash II", "Sword Fan"]],
+        [["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase II", "Sword Dash", "Sword Whirl"]],
         [["Magic Teleport", "Magic Circles"], ["Magic Teleport", "Magic Nova", "Magic Spread"], ["Magic Teleport", "Magic Nova", "Magic Orbs"]],
         [["Missile Stand", "Missile Rain"], ["Missile Stand", "Missile Fan", "Missile Rain"], ["Missile Advance", "Missile Barrage", "Missile Rain"]],
     ];

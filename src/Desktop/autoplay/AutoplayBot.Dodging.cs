@@ -14,10 +14,16 @@ internal sealed partial class AutoplayBot
     /// <summary>Closer than this to a boss the bot backs off, if its weapon reaches further.</summary>
     public const float BOSS_KEEP_AWAY = 17f;
 
+    /// <summary>How far from a boss the bot stands to fight it.</summary>
+    public const float BOSS_STAND_OFF = 20f;
+
     /// <summary>A player needs a moment to notice a new warning, some moments longer than others; so does the bot.</summary>
     public const float REACTION_MIN = 0.25f, REACTION_MAX = 0.55f;
 
     private const int HEADINGS = 16;
+
+    // When the bot notices that the nearest boss came too close; negative while it is not too close.
+    private float bossCloseSince = -1f;
     private const float ESCAPE_REACH = 45f;
     private const float LOOK_AHEAD = 7f;
 
@@ -232,6 +238,18 @@ internal sealed partial class AutoplayBot
         }
         SeeWarnings();
         return nearest is null ? "" : $"({nearest.Name} {best:0} units away, {warningCount} warning(s) on the ground, in one: {InWarning(Plan(me), 0f)})";
+    }
+
+    private float nextBossReport;
+
+    // Every 20 s of a boss fight, how it stands: long fights are where a run stalls.
+    private void ReportBoss(PlayerManager player)
+    {
+        if (Time.GameTime < nextBossReport || TileManager.Instance is not { } registry) return;
+        var boss = NearestBoss(registry, player.Transform.Position, out float distance);
+        if (boss is null || distance > 60f) return;
+        nextBossReport = Time.GameTime + 20f;
+        Say($"battle: {boss.Name} at {100f * boss.health / boss.maxHealth:0}% of {boss.maxHealth:0}, {distance:0} units away; player {player.health:0} health");
     }
 
     // The nearest boss still fighting.

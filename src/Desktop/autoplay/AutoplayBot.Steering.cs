@@ -33,17 +33,40 @@ internal sealed partial class AutoplayBot
             var threat = NearestStriker(registry, me, out float threatDistance);
             if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
                 return Walkable(me, Plan(me - threat.Transform.Position), registry);
-            // A boss hits hard up close: a weapon that outreaches its strikes keeps out of them.
+            // A boss hits hard up close: a weapon that outreaches its strikes keeps out of them, standing off on the
+            // camera's side of the boss so that it stays on screen (off screen, the player's weapon does not fire).
             var boss = NearestBoss(registry, me, out float bossDistance);
-            if (boss is not null && range > BOSS_KEEP_AWAY * 1.3f && bossDistance < BOSS_KEEP_AWAY)
-                return Walkable(me, Plan(me - boss.Transform.Position), registry);
+            if (boss is not null && range > BOSS_KEEP_AWAY * 1.3f && bossDistance < BOSS_STAND_OFF + 12f)
+            {
+                if (bossDistance < BOSS_KEEP_AWAY)
+                {
+                    // A boss that lands close (a teleport) is noticed after a player's moment, as a warning is.
+                    if (bossCloseSince < 0f) bossCloseSince = Time.GameTime + Rng.Range(REACTION_MIN, REACTION_MAX);
+                    if (Time.GameTime < bossCloseSince) return Vector2.Zero;
+                }
+                else
+                {
+                    bossCloseSince = -1f;
+                }
+                var spot = StandOff(boss.Transform.Position);
+                if (spot is { } stand)
+                {
+                    var to = Plan(stand - me);
+                    return to.Length() < 3f ? Vector2.Zero : PathDirection(me, stand);
+                }
+                if (bossDistance < BOSS_KEEP_AWAY) return Walkable(me, Plan(me - boss.Transform.Position), registry);
+            }
+            else
+            {
+                bossCloseSince = -1f;
+            }
             // Shots and strikes fly level: a target on another terrace is reached by walking round to its level.
             bool level = MathF.Abs(nearest.Transform.Position.Y - me.Y) < 3f;
             if (best > range * 0.7f || !level || !UnitBase.OnScreen(nearest.render)) return PathDirection(me, nearest.Transform.Position);
             return Vector2.Zero;
         }
         // A reward on show: the slot with the best offer (an upgrade, else the first).
-        RewardObject? pedestal = null;
+        RewardObject? pedestal = null, passedOver = null;
         int slot = 0;
         best = float.MaxValue;
         foreach (var set in registry.tilesets)
@@ -52,20 +75,19 @@ internal sealed partial class AutoplayBot
             foreach (var group in set.rewardObject)
             {
                 if (EngineObject.IsMissing(group) || !group.SceneObject.ActiveInHierarchy || group.IsReward()) continue;
+                // A pedestal offering only shorter weapons is left alone, unless nothing else is left to do.
+                if (BestOffer(group, player, out _) >= SHORTER_WEAPON)
+                {
+                    passedOver ??= group;
+                    continue;
+                }
                 float d = Plan(group.Transform.Position - me).Length();
                 if (d < best) { best = d; pedestal = group; }
             }
         }
         if (pedestal is not null)
         {
-            // Damage first; more crew last, since every colleague makes the bosses tougher.
-            int rank = int.MaxValue;
-            for (int i = 0; i < pedestal.offers.Length; i++)
-            {
-                if (!pedestal.rewards[i].ActiveInHierarchy) continue;
-                int r = pedestal.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => 2 };
-                if (r < rank) { rank = r; slot = i; }
-            }
+            BestOffer(pedestal, player, out slot);
             if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
             return PathDirection(me, pedestal.rewards[slot].Transform.Position);
         }
@@ -77,9 +99,60 @@ internal sealed partial class AutoplayBot
             float d = Plan(set.GetBound().Center - me).Length();
             if (d < best) { best = d; open = set; }
         }
+        if (open is null && passedOver is not null)
+        {
+            BestOffer(passedOver, player, out slot);
+            if (NewGoal(passedOver, passedOver.offers[slot], passedOver.tileset?.Name)) Announce($"to the reward \"{passedOver.offers[slot]}\" in {passedOver.tileset?.Name}, nothing else being left");
+            return PathDirection(me, passedOver.rewards[slot].Transform.Position);
+        }
         if (open is null) return Vector2.Zero;
         if (NewGoal(open, open.Name, null)) Announce($"toward tileset {open.Name}");
         return PathDirection(me, open.GetBound().Center);
+    }
+
+    // Where to fight a boss from: toward the camera from it (it then sits ahead on the portrait screen), or a little
+    // to either side when that ground is missing.
+    private static Vector3? StandOff(Vector3 boss)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return null;
+        var back = -Plan(camera.Transform.Forward);
+        if (back == Vector2.Zero) return null;
+        back = Vector2.Normalize(back);
+        foreach (float turn in StandOffTurns)
+        {
+            float c = MathF.Cos(turn), s = MathF.Sin(turn);
+            var d = new Vector2(back.X * c - back.Y * s, back.X * s + back.Y * c);
+            var probe = boss + new Vector3(d.X, 0f, d.Y) * BOSS_STAND_OFF;
+            if (Navigation.SamplePosition(probe, 4f, out var hit)) return hit.Position;
+        }
+        return null;
+    }
+
+    private static readonly float[] StandOffTurns = [0f, 0.5f, -0.5f, 1f, -1f];
+
+    private const int SHORTER_WEAPON = 4;
+
+    // The best offer of a pedestal and its rank: damage first, then speed, then a weapon reaching at least as far as
+    // the one in hand, then crew (every colleague makes the bosses tougher); a shorter weapon last.
+    private static int BestOffer(RewardObject group, PlayerManager player, out int slot)
+    {
+        int rank = int.MaxValue;
+        slot = 0;
+        for (int i = 0; i < group.offers.Length; i++)
+        {
+            if (!group.rewards[i].ActiveInHierarchy) continue;
+            int r = group.offers[i] switch { "Damage" => 0, "Move Speed" => 1, "Crew" => 3, _ => WeaponRank(group.offers[i], player) };
+            if (r < rank) { rank = r; slot = i; }
+        }
+        return rank;
+    }
+
+    private static int WeaponRank(string offer, PlayerManager player)
+    {
+        var weapon = GameManager.Instance?.GetWeapon(offer);
+        if (weapon is null) return 2;
+        return Reach(weapon) >= Reach(player.weaponData.Item) ? 2 : SHORTER_WEAPON;
     }
 
     // The goal's line is built only when something it shows may have changed, not every frame.

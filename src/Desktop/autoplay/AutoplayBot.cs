@@ -14,8 +14,11 @@ namespace PlanetHex.Desktop.Autoplay;
 /// </summary>
 internal sealed partial class AutoplayBot : Component, IHostOnly
 {
-    /// <summary>A stage taking longer than this (game seconds) is reported as stuck and the run ends.</summary>
-    public const float STAGE_TIMEOUT = 900f;
+    /// <summary>
+    /// A stage in which no enemy has been hurt or beaten for this long (game seconds) is reported as stuck and the
+    /// run ends; a long boss fight that is getting somewhere is not stuck.
+    /// </summary>
+    public const float STAGE_TIMEOUT = 300f;
 
     /// <summary>Closer than this an enemy is too near: the bot backs off.</summary>
     public const float KEEP_AWAY = 11f;
@@ -49,6 +52,9 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
 
     private int stageBossHitsStart;
     private int bossHitsSeen;
+    private float lastProgress;
+    private float enemyHealthSeen = float.MaxValue;
+    private float nextProgressCheck;
 
     private int recordLevel = -1;
     private int stageEarned;
@@ -201,9 +207,10 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             return;
         }
         playerWasDead = false;
-        if (Time.GameTime - stageStart > STAGE_TIMEOUT)
+        if (Progressed()) lastProgress = Time.GameTime;
+        if (Time.GameTime - MathF.Max(stageStart, lastProgress) > STAGE_TIMEOUT)
         {
-            Say($"stage {game.currentLevel}: stuck after {STAGE_TIMEOUT:0} s; giving up");
+            Say($"stage {game.currentLevel}: stuck, no enemy hurt for {STAGE_TIMEOUT:0} s; giving up");
             PrintSummary();
             Application.Quit();
             return;
@@ -234,6 +241,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             bossHitsSeen = BossHits.Count;
             Say($"battle: a boss's strike landed ({player.health:0} health left)");
         }
+        ReportBoss(player);
         var goal = AvoidWarnings(player.Transform.Position, Goal(player));
         Steer(goal, player);
     }
@@ -245,6 +253,19 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         bool lobbed = weapon.MechanismType == WeaponMechanismType.DELAY ||
                       weapon.MechanismType == WeaponMechanismType.PROJECTILE && weapon.ProjectileSetting.MoveType == ProjectileMoveType.PARABOLA;
         return lobbed ? weapon.Range * 0.5f : weapon.Range;
+    }
+
+    // Once a second: has the enemies' remaining health gone down (a hit, a kill) since the last look?
+    private bool Progressed()
+    {
+        if (Time.GameTime < nextProgressCheck || TileManager.Instance is not { } registry) return false;
+        nextProgressCheck = Time.GameTime + 1f;
+        float total = 0f;
+        foreach (var enemy in registry.enemies)
+            if (!EngineObject.IsMissing(enemy) && !enemy.IsDeath()) total += enemy.health;
+        bool down = total < enemyHealthSeen;
+        enemyHealthSeen = total;
+        return down;
     }
 
     private void Click(RectTransform target)
