@@ -14,9 +14,12 @@ namespace PlanetHex.Bench;
 /// </summary>
 public sealed class ContentFuzz : IBenchmark
 {
-    private const int StageCases = 300;
-    private const int WeaponCases = 200;
-    private const int PatternCases = 100;
+    private static int StageCases => Scale(300);
+    private static int WeaponCases => Scale(200);
+    private static int PatternCases => Scale(100);
+
+    // PLANETHEX_FUZZ_SCALE=0.1 for a quick look.
+    private static int Scale(int n) => Math.Max(1, (int)(n * (double.TryParse(Environment.GetEnvironmentVariable("PLANETHEX_FUZZ_SCALE"), System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : 1.0)));
 
     private static readonly JsonNode[] Numbers =
         [1e30, -1e30, 1e39, -1e39, -1, 0, 7, 100000, int.MaxValue, 0.001, -0.5, 3];
@@ -53,6 +56,7 @@ public sealed class ContentFuzz : IBenchmark
         var random = new Random(seed);
         int refused = 0, accepted = 0, crashedCheck = 0, crashedGame = 0, crashedValidate = 0, unshown = 0, disagree = 0;
         var firstCrashes = new List<string>();
+        var someAccepted = new List<string>();
         for (int n = 0; n < cases; n++)
         {
             var (mutated, what) = Mutate(original, random);
@@ -70,6 +74,7 @@ public sealed class ContentFuzz : IBenchmark
                     else if (GameContent.Check().Count > 0) throw new ContentException(relative, null, "refused");
                     ok = true;
                     accepted++;
+                    if (someAccepted.Count < 12) someAccepted.Add(what);
                 }
                 catch (ContentException)
                 {
@@ -124,7 +129,9 @@ public sealed class ContentFuzz : IBenchmark
         output.WriteLine($"{relative}: {cases} mutations: {refused} refused with a named error, {accepted} accepted; " +
                          $"crashes: check {crashedCheck}, game {crashedGame}, validate {crashedValidate}; " +
                          $"refused but not shown in the lobby {unshown}; refused by the game but passed by validate {disagree}");
-        foreach (var crash in firstCrashes) output.WriteLine("  " + crash);
+        foreach (var crash in firstCrashes) output.WriteLine("  crash: " + crash);
+        // What got through, to judge by eye whether the check should have refused it.
+        foreach (var change in someAccepted) output.WriteLine("  accepted: " + change);
     }
 
     private static void Note(List<string> list, string text)

@@ -5,10 +5,13 @@ namespace PlanetHex.Desktop.Hosting;
 /// <summary>Prints a bench run's figures and writes its plot.</summary>
 internal static class Bench
 {
-    public static void Report(BenchRun run, DesktopOptions options, string what, bool drawn)
+    public static void Report(BenchRun run, DesktopOptions options, string what, bool drawn, IEnumerable<string>? more = null)
     {
-        Console.WriteLine($"{options.Scene} ({what}):");
+        Console.WriteLine($"{options.Scene} ({what}), {BenchGoals.Load()}:");
         foreach (var line in run.Describe(drawn)) Console.WriteLine("  " + line);
+        foreach (var line in more ?? []) Console.WriteLine("  " + line);
+        if (drawn && Scenes.Resolve(options.Scene) == PlanetHex.Game.GameScene.NAME)
+            foreach (var line in BenchGoals.Windowed(run, options)) Console.WriteLine("  " + line);
         var path = DataFolder.File($"bench-{options.Scene}.png");
         try
         {

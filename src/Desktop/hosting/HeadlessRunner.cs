@@ -39,8 +39,9 @@ internal sealed class HeadlessRunner
             if (bench is not null)
             {
                 double seconds = clock.Elapsed.TotalSeconds, game = done * (double)GameHost.FrameTime;
-                Bench.Report(bench, options, "headless simulation", drawn: false);
-                Console.WriteLine($"speed: {game:0} game seconds in {seconds:0.00} s of frames: {game / Math.Max(seconds, 1e-9):0}× real time");
+                double speed = game / Math.Max(seconds, 1e-9);
+                Bench.Report(bench, options, "headless simulation", drawn: false,
+                    [$"speed: {game:0} game seconds in {seconds:0.00} s of frames: {speed:0}× real time", .. BenchGoals.Headless(game, speed, options)]);
             }
             return Session.ReportReplay();
         }

@@ -10,8 +10,8 @@ namespace PlanetHex.Desktop.UserInterface;
 
 /// <summary>
 /// Labels over the world (pedestal offers): never smaller than <see cref="MinLabelPixels"/> at 540 × 960, outlined
-/// so they read on light and dark tiles alike, kept inside the game area and moved off the guide arrow and the
-/// bars over units.
+/// so they read on light and dark tiles alike, kept inside the game area and moved off the guide arrow, the bars over
+/// units and the labels drawn before them.
 /// </summary>
 internal sealed partial class UiRenderer
 {
@@ -93,6 +93,8 @@ internal sealed partial class UiRenderer
             if (!moved) break;
         }
 
+        // Later labels give way to this one too.
+        obstacles.Add(box);
         var outline = OutlineColour with { A = (byte)(OutlineColour.A * colour.A / 255) };
         for (int i = 0; i < layout.Lines.Length; i++)
         {

@@ -14,6 +14,8 @@ public class ContentStageTests
     {
         using var host = new GameHost();
         UnitTemplates.Register();
+        // Boss patterns name projectile and effect templates, which a stage's load checks.
+        WeaponTemplates.RegisterAll();
         StageTemplates.RegisterAll();
         for (int level = 1; level <= StageTemplates.STAGE_COUNT; level++)
         {
