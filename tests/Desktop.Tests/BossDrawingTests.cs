@@ -83,8 +83,6 @@ public class BossDrawingTests
         double start = Time.GameTime;
         Until(host, () => Time.GameTime - start > 0.82, 10f);
         Time.TimeScale = 0f;
-        // Stage 1's first-time hint may still be up over the lower screen.
-        GameManager.Instance!.gameCanvas.hintScreen?.SetActive(false);
         host.Frame();
         var shapes = Warnings();
         Assert.True(shapes.Count >= 3 + 4, $"{shapes.Count} warning shapes on the ground");
