@@ -55,6 +55,26 @@ public class BadSetupTests
         }
     }
 
+    [Fact]
+    public void The_autoplay_bot_passes_over_a_stage_that_cannot_be_built()
+    {
+        var root = BrokenContent.BrokenCopy(Shipped, BrokenContent.All.Single(x => x.Name == "layer height 7"));
+        Resources.ContentRoot = root;
+        try
+        {
+            var (code, output, _) = Run("--headless", "--autoplay", "--frames", "200", "--data-dir", TempDir("bot"), "--seed", "2");
+            Assert.Equal(0, code);
+            Assert.Contains("stage 1 cannot be played", output);
+            Assert.Equal(2, GameManager.Instance!.currentLevel);
+            Assert.Null(GameManager.Instance!.stageError);
+        }
+        finally
+        {
+            Resources.ContentRoot = Shipped;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("file", "it is a file")]
     [InlineData("file/below", "is a file")]

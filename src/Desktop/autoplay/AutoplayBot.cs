@@ -148,6 +148,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
     private void Lobby(GameManager game)
     {
         var canvas = game.gameCanvas;
+        if (SkipsBadContent(game)) return;
         if (!canvas.lobbyStartButton.ActiveInHierarchy || Time.GameTime < nextClick) return;
         var save = Instances.Require(SaveManager.Instance);
         GameCanvas.UpgradeRow? best = null;
@@ -167,6 +168,26 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         }
         Say($"lobby: starting stage {game.currentLevel}");
         Click(canvas.lobbyStartButton.GetComponent<RectTransform>()!);
+    }
+
+    // A stage that cannot be built is passed over with the lobby's own '>' (its error is in the log); content that
+    // cannot carry any stage ends the run, since no START will ever come.
+    private bool SkipsBadContent(GameManager game)
+    {
+        if (!GameContent.IsPlayable)
+        {
+            Say("the game's content has errors (see above); no stage can start, stopping");
+            PrintSummary();
+            Application.Quit();
+            return true;
+        }
+        if (game.stageError is null) return false;
+        if (Time.GameTime >= nextClick)
+        {
+            Say($"lobby: stage {game.currentLevel} cannot be played ({game.stageError.Message}); going on to the next");
+            Click(game.lobbyNextButton.GetComponent<RectTransform>()!);
+        }
+        return true;
     }
 
     // The weapon level shortens every fight most, bosses above all (their health falls as it rises); health follows
