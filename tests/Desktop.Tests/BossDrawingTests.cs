@@ -15,16 +15,6 @@ public class BossDrawingTests
 {
     private static string? Shots => Environment.GetEnvironmentVariable("PLANETHEX_SHOTS");
 
-    private static void Until(DesktopHost host, Func<bool> done, float seconds)
-    {
-        double end = Time.RealtimeSinceStartup + seconds;
-        while (!done())
-        {
-            Assert.True(Time.RealtimeSinceStartup < end, "timed out");
-            host.Frame();
-        }
-    }
-
     private static UnitEnemy Boss(UnitEnemy.BossType kind, Vector3 at, Vector3 facing, string pattern)
     {
         var obj = Resources.Instantiate(UnitTemplates.MAIN_BOSS, at, Quaternion.Identity, TileManager.Instance!.Transform);
@@ -51,13 +41,13 @@ public class BossDrawingTests
         var dir = Path.Combine(Path.GetTempPath(), "planethex-boss-" + Guid.NewGuid().ToString("N")[..8]);
         using var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, Seed = 5, DataDir = dir,
+            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = dir,
             Width = Shots is null ? DesktopOptions.DefaultWidth : 1080, Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
         });
         host.Open();
         host.Frame();
         var player = PlayerManager.Instance!;
-        Until(host, () => player.weaponData.Item is not null, 30f);
+        GameFrames.Until(host, () => player.weaponData.Item is not null, 30f, "a start weapon");
         // Held where it stands, at full health, so the picture is of the warnings and not of a chase.
         player.maxHealth = player.health = 1e6f;
         GameManager.Instance!.gameCanvas.hintScreen?.SetActive(false);
@@ -74,7 +64,7 @@ public class BossDrawingTests
         foreach (var boss in bosses) Assert.Single(boss.bossPatterns);
         // Most of the way through the warnings, when the fills have grown.
         double start = Time.GameTime;
-        Until(host, () => Time.GameTime - start > 0.7, 10f);
+        GameFrames.Until(host, () => Time.GameTime - start > 0.7, 10f, "the warnings to grow");
         Time.TimeScale = 0f;
         host.Frame();
         var shapes = Warnings();
