@@ -84,4 +84,16 @@ public class CPButtonTests
         Assert.Empty(Application.OpenedUrls);
         Assert.Contains(log.Warnings, w => w.Contains("only http and https"));
     }
+
+    [Theory]
+    [InlineData("{\"name\": \"a\", \"frameCount\": 0}", "frameCount")]
+    [InlineData("{\"name\": \"a\", \"frameRate\": -2}", "frameRate")]
+    [InlineData("{\"name\": \"\"}", "name")]
+    public void A_video_list_with_a_bad_clip_is_refused_naming_the_file_and_field(string clip, string field)
+    {
+        var json = $"{{\"list\": [{{\"name\": \"X\", \"weight\": 1, \"androidUrl\": \"https://a.example\", \"videoClip\": {clip}}}]}}";
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse<CPVideoList>(json, "content/VideoList.json"));
+        Assert.Contains("content/VideoList.json", e.Message);
+        Assert.Contains(field, e.Message);
+    }
 }

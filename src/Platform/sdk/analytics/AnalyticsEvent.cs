@@ -14,8 +14,8 @@ public sealed record AnalyticsEvent(Guid Id, string Name, string User, DateTime 
     /// <summary>The event as one compact JSON object (no line breaks).</summary>
     public string ToJson()
     {
-        var buffer = new ArrayBufferWriterStream();
-        using (var json = new Utf8JsonWriter(buffer.Stream))
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
             json.WriteString("id", Id.ToString("D"));
@@ -34,7 +34,7 @@ public sealed record AnalyticsEvent(Guid Id, string Name, string User, DateTime 
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        return buffer.Text();
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     /// <summary>Reads a stored line; null, with <paramref name="problem"/> saying why, when it is not a whole valid event.</summary>
@@ -87,13 +87,5 @@ public sealed record AnalyticsEvent(Guid Id, string Name, string User, DateTime 
         if (!obj.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.String) return false;
         value = e.GetString()!;
         return true;
-    }
-
-    /// <summary>A small growable UTF-8 buffer for the writer.</summary>
-    private sealed class ArrayBufferWriterStream
-    {
-        public readonly MemoryStream Stream = new();
-
-        public string Text() => System.Text.Encoding.UTF8.GetString(Stream.GetBuffer(), 0, (int)Stream.Length);
     }
 }

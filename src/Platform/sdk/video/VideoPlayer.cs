@@ -64,7 +64,7 @@ public sealed class VideoPlayer : Component
     private void ShowFrame()
     {
         if (clip is null || targetImage is null) return;
-        frame = Math.Clamp((int)(time * clip.frameRate), 0, clip.frameCount - 1);
+        frame = Math.Clamp((int)(time * clip.frameRate), 0, Math.Max(0, clip.frameCount - 1));
         targetImage.Sprite = clip.SpriteOf(frame);
     }
 }
