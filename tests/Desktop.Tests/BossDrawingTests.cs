@@ -41,12 +41,18 @@ public class BossDrawingTests
         var dir = Path.Combine(Path.GetTempPath(), "planethex-boss-" + Guid.NewGuid().ToString("N")[..8]);
         using var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = dir,
+            Scene = GameScene.NAME, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = dir,
             Width = Shots is null ? DesktopOptions.DefaultWidth : 1080, Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
         });
         host.Open();
         host.Frame();
         var player = PlayerManager.Instance!;
+        // Start and take the first weapon, as a player does; then stand still.
+        var canvas = GameManager.Instance!.gameCanvas;
+        GameFrames.Until(host, () => canvas.lobbyStartButton.ActiveInHierarchy, 30f, "the start button");
+        canvas.lobbyStartButton.GetComponent<Button>()!.Press();
+        GameFrames.Until(host, () => canvas.startWeaponScreen.ActiveInHierarchy && canvas.startWeaponButton[0].Transform.LocalScale.X > 0.99f, 30f, "the weapon choice");
+        canvas.startWeaponButton[0].Press();
         GameFrames.Until(host, () => player.weaponData.Item is not null, 30f, "a start weapon");
         // Held where it stands, at full health, so the picture is of the warnings and not of a chase.
         player.maxHealth = player.health = 1e6f;
@@ -55,16 +61,17 @@ public class BossDrawingTests
         var me = player.Transform.Position;
         var bosses = new[]
         {
-            Boss(UnitEnemy.BossType.SWORD, me + new Vector3(-9f, 0f, 13f), me, "Boss/Sword Fan"),
-            Boss(UnitEnemy.BossType.MAGIC, me + new Vector3(9f, 0f, 12f), me, "Boss/Magic Spread"),
-            Boss(UnitEnemy.BossType.MISSILE, me + new Vector3(-10f, 0f, -1f), me, "Boss/Missile Arc"),
+            // Each shape on its own stretch of ground: the fan down the left, the circles round the player, the arc to the right.
+            Boss(UnitEnemy.BossType.SWORD, me + new Vector3(-9f, 0f, 6f), me + new Vector3(-14f, 0f, -20f), "Boss/Sword Fan"),
+            Boss(UnitEnemy.BossType.MAGIC, me + new Vector3(2f, 0f, 16f), me, "Boss/Magic Spread"),
+            Boss(UnitEnemy.BossType.MISSILE, me + new Vector3(9f, 0f, 2f), me + new Vector3(12f, 0f, -20f), "Boss/Missile Arc"),
         };
         Time.TimeScale = 1f;
         host.Frame();
         foreach (var boss in bosses) Assert.Single(boss.bossPatterns);
-        // Most of the way through the warnings, when the fills have grown.
+        // Near the end of the warnings (the arc's is the shortest, 0.9 s), when the fills have grown.
         double start = Time.GameTime;
-        GameFrames.Until(host, () => Time.GameTime - start > 0.7, 10f, "the warnings to grow");
+        GameFrames.Until(host, () => Time.GameTime - start > 0.82, 10f, "the warnings to grow");
         Time.TimeScale = 0f;
         host.Frame();
         var shapes = Warnings();
