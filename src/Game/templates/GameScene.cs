@@ -99,11 +99,16 @@ public static class GameScene
         director.virtualCameras[(int)CameraType.ROCKET] = Rig(obj, CameraType.ROCKET, new Vector3(0f, 60f, -60f));
         director.virtualCameras[(int)CameraType.MANUAL] = Rig(obj, CameraType.MANUAL, new Vector3(0f, 60f, -45f));
         director.virtualCameras[(int)CameraType.MANUAL].Follow = director.manualTransform;
-        director.virtualCameras[(int)CameraType.LOBBY] = Rig(obj, CameraType.LOBBY, new Vector3(0f, 80f, -80f));
+        // The lobby load places this rig itself; a longer lens than the battle's makes the small start map fill more
+        // of the view, and looking a little nearer than the map's middle lifts it clear of the start button.
+        var lobby = Rig(obj, CameraType.LOBBY, new Vector3(0f, 80f, -80f));
+        lobby.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0f, -17f) - lobby.FollowOffset, Vector3.UnitY);
+        lobby.FieldOfView = 46f;
+        director.virtualCameras[(int)CameraType.LOBBY] = lobby;
         // The clear: high enough to show the rocket whole as it lands up to 25 units ahead of the player, who stands
         // low in the picture; a wider lens keeps a landing off to one side in view.
         var outro = Rig(obj, CameraType.OUTRO, new Vector3(0f, 34f, -40f));
-        outro.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 4f, 14f) - outro.FollowOffset, Vector3.UnitY);
+        outro.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 2f, 16f) - outro.FollowOffset, Vector3.UnitY);
         outro.FieldOfView = 70f;
         director.virtualCameras[(int)CameraType.OUTRO] = outro;
         // Low and close on the fallen player.

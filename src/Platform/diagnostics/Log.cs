@@ -38,6 +38,7 @@ public static class Log
         {
             file?.Dispose();
             file = null;
+            droppedPath = null;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -65,6 +66,7 @@ public static class Log
             catch (IOException) { }
             file = null;
             FilePath = null;
+            droppedPath = null;
         }
     }
 
@@ -81,7 +83,14 @@ public static class Log
         lock (gate) captures.Remove(capture);
     }
 
-    // A full disk or a vanished folder must not end the game over a log line: the file is dropped, the console stays.
+    /// <summary>How long after a failed write the log file is tried again.</summary>
+    public const int RETRY_MILLISECONDS = 5000;
+
+    private static string? droppedPath;
+    private static long retryAt;
+
+    // A full disk or a vanished folder must not end the game over a log line: the file is dropped and the console
+    // stays; the file is tried again now and then, so the log comes back once the disk has room.
     private static void WriteToFile(LogEntry entry)
     {
         try
@@ -93,8 +102,31 @@ public static class Log
             try { file!.Dispose(); }
             catch (IOException) { }
             file = null;
-            Console.Error.WriteLine($"Warning: writing the log file {FilePath} failed ({e.Message}); logging to the console only.");
+            Console.Error.WriteLine($"Warning: writing the log file {FilePath} failed ({e.Message}); logging to the console only until it takes writes again.");
+            droppedPath = FilePath;
+            retryAt = Environment.TickCount64 + RETRY_MILLISECONDS;
             FilePath = null;
+        }
+    }
+
+    private static void RetryDropped()
+    {
+        if (droppedPath is null || Environment.TickCount64 < retryAt) return;
+        retryAt = Environment.TickCount64 + RETRY_MILLISECONDS;
+        StreamWriter? reopened = null;
+        try
+        {
+            reopened = new StreamWriter(new FileStream(droppedPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            reopened.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {LogLevel.Warning,-7} Log: the file takes writes again; lines logged meanwhile went to the console only.");
+            file = reopened;
+            FilePath = droppedPath;
+            droppedPath = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still failing; the next try comes later.
+            try { reopened?.Dispose(); }
+            catch (IOException) { }
         }
     }
 
@@ -104,6 +136,7 @@ public static class Log
         lock (gate)
         {
             foreach (var c in captures) c.Add(entry);
+            if (file is null) RetryDropped();
             if (file is not null) WriteToFile(entry);
             if (ToConsole && level >= MinimumConsoleLevel)
             {
