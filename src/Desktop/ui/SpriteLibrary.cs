@@ -72,6 +72,12 @@ internal sealed class SpriteLibrary : IDisposable
     {
         if (icons.TryGetValue(key, out var rt)) return rt.Texture;
         SpriteTable.TryGet(key, out var entry);
+        // Another name of the same drawing ("gold" for "coin") shares its texture.
+        if (entry is not null && PaintedAs(entry) is { } same)
+        {
+            icons[key] = same;
+            return same.Texture;
+        }
         int size = entry?.TextureSize ?? IconSize;
         rt = Raylib.LoadRenderTexture(size, size);
         // Icons are first drawn in the middle of the UI pass: the screen's scissor box must not cut the painting.
@@ -87,6 +93,14 @@ internal sealed class SpriteLibrary : IDisposable
         icons[key] = rt;
         IconsPainted++;
         return rt.Texture;
+    }
+
+    // Apart from Icon, whose every call would otherwise make the lambda's closure.
+    private RenderTexture2D? PaintedAs(SpriteEntry entry)
+    {
+        foreach (var (name, texture) in icons)
+            if (SpriteTable.TryGet(name, out var other) && ReferenceEquals(other, entry)) return texture;
+        return null;
     }
 
     /// <summary>The face colour of a button sprite ("button_green", "button_red_down" …).</summary>
@@ -128,14 +142,16 @@ internal sealed class SpriteLibrary : IDisposable
     {
         foreach (var key in icons.Keys.Where(k => !inUse.Contains(k)).ToList())
         {
-            Raylib.UnloadRenderTexture(icons[key]);
+            var rt = icons[key];
             icons.Remove(key);
+            // A texture another name in use still shows stays.
+            if (!icons.Values.Any(other => other.Id == rt.Id)) Raylib.UnloadRenderTexture(rt);
         }
     }
 
     public void Dispose()
     {
-        foreach (var rt in icons.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var rt in icons.Values.DistinctBy(t => t.Id)) Raylib.UnloadRenderTexture(rt);
         icons.Clear();
     }
 }
