@@ -84,7 +84,7 @@ internal sealed class DesktopHost : IDisposable
         AudioOutput.Backend = audio;
         feedback = new HapticFeedback();
         // A player's window, not a drawing test's: the tests' many short windows gain nothing from it.
-        if (!options.HiddenWindow) ContentWarmUp.Start();
+        if (!options.HiddenWindow) WarmUp.Start();
         Application.UrlOpener = Application.OpenWithSystem;
     }
 

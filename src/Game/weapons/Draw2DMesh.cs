@@ -6,7 +6,8 @@ namespace PlanetHex.Game;
 /// <summary>
 /// The fill of a flat warning area: a triangle mesh of <see cref="vertices"/>, the outline points in the fill
 /// object's local space. The static draw calls build a short-lived "Shape" (outline) with a "Fill" child that grows
-/// to full size over the warning time, and destroy both when the time is up.
+/// to full size over the warning time and an "Edge" child (a dark rim drawn under the outline), and destroy them all
+/// when the time is up.
 /// </summary>
 public sealed partial class Draw2DMesh : Component
 {

@@ -292,6 +292,49 @@ public class BossTests
         Assert.Equal(Allocated(withBosses: false), Allocated(withBosses: true));
     }
 
+    [Theory]
+    [InlineData(1, 0f, 1f)]
+    [InlineData(3, 30f, 1f)]    // only the middle line passes over the player
+    [InlineData(3, 0f, 3f)]     // three boxes on top of each other hit three times
+    public void A_line_strike_hits_once_per_box_over_the_player(int count, float perAngle, float hits)
+    {
+        using var host = new GameHost();
+        var field = new Field(host);
+        field.Combat.Player.Transform.Position = new Vector3(0f, 0f, 12f);
+        field.Boss(Vector3.Zero, Line(count, perAngle));
+        host.RunFor(1.1f);
+        Assert.Equal(hits, field.Combat.PlayerSideHits(DAMAGE));
+    }
+
+    [Fact]
+    public void A_teleport_swells_the_body_and_lands_where_the_player_stood_when_it_began()
+    {
+        using var host = new GameHost();
+        var field = new Field(host);
+        var player = field.Combat.Player;
+        player.Transform.Position = new Vector3(5f, 0f, 5f);
+        var teleport = new BossPattern
+        {
+            PatternType = BossPatternType.MOVE,
+            Duration = 1f,
+            MoveSetting = new BossPatternMoveSetting { MoveType = MovePatternMechanismType.TELEPORT },
+        };
+        var stand = new BossPattern { PatternType = BossPatternType.MOVE, Duration = 2f };
+        var boss = field.Boss(new Vector3(0f, 0f, 40f), teleport, stand);
+        var body = new SceneObject("Body", boss.SceneObject);
+        body.Transform.LocalScale = new Vector3(2f);
+        boss.modelArmature = body;
+        host.Step();
+        player.Transform.Position = new Vector3(-20f, 0f, 0f);   // walks off at once
+        host.RunFor(0.6f);
+        Assert.Equal(2.6f, body.Transform.LocalScale.X, 0.01f);
+        Assert.Equal(new Vector3(0f, 0f, 40f), boss.Transform.Position);
+        host.RunFor(0.45f);
+        Assert.Equal(new Vector3(5f, 0f, 5f), boss.Transform.Position);
+        host.RunFor(0.6f);
+        Assert.Equal(2f, body.Transform.LocalScale.X, 0.01f);
+    }
+
     [Fact]
     public void A_boss_killed_during_its_wait_leaves_no_warning_and_never_strikes()
     {

@@ -6,23 +6,34 @@ using PlanetHex.Platform;
 namespace PlanetHex.Desktop.Hosting;
 
 /// <summary>
-/// Reads every stage file and boss pattern once on a background thread while the first lobby shows, throwing the
-/// results away, then compiles the game's own methods. A stage switch otherwise compiled the JSON reader's code for the types it met first (the stage's,
-/// then the first boss's patterns: a few hundred methods and their emitted accessors) in its one frame; the shared
-/// serializer options keep what was compiled, so the switch only reads. Faults in a file are left to the real load
-/// to report.
+/// Work done once on a background thread while the first lobby shows, so that no frame of play does it: every stage
+/// file, the boss list and every boss pattern are read and thrown away, then the game's own methods are compiled.
+/// A stage switch otherwise compiled the JSON reader's code for the types it met first (a boss stage's patterns: a
+/// few hundred methods and their emitted accessors) in its one frame; the shared serializer options keep what was
+/// compiled. Faults in a file are left to the real load to report.
 /// </summary>
-internal static class ContentWarmUp
+internal static class WarmUp
 {
     public static void Start()
     {
         string root = Resources.ContentRoot;
-        var thread = new Thread(() =>
-        {
-            ReadStages(root);
-            CompileGame();
-        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "content warm-up" };
+        var thread = new Thread(() => Run(root)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };
         thread.Start();
+    }
+
+    /// <summary>The warm-up itself, on the calling thread; it never throws.</summary>
+    internal static void Run(string contentRoot)
+    {
+        // An exception escaping a thread ends the process: a warm-up that fails only costs its gain.
+        try
+        {
+            ReadStages(contentRoot);
+            CompileGame();
+        }
+        catch (Exception e)
+        {
+            MainThread.Post(() => Log.Warning($"The warm-up stopped: {e.Message}"));
+        }
     }
 
     private static void ReadStages(string root)
@@ -44,7 +55,7 @@ internal static class ContentWarmUp
     /// </summary>
     private static void CompileGame()
     {
-        var assemblies = new[] { typeof(GameManager), typeof(Engine), typeof(Tarnwick.TimeInterstitialShower), typeof(ContentWarmUp) }
+        var assemblies = new[] { typeof(GameManager), typeof(Engine), typeof(Tarnwick.TimeInterstitialShower), typeof(WarmUp) }
             .Select(t => t.Assembly).Distinct();
         foreach (var assembly in assemblies)
         {
