@@ -9,18 +9,8 @@ namespace PlanetHex.Authoring.Tests;
 /// </summary>
 public class BrokenContentTests
 {
-    public static TheoryData<BrokenContent.Case> Cases
-    {
-        get
-        {
-            var data = new TheoryData<BrokenContent.Case>();
-            foreach (var c in BrokenContent.All) data.Add(c);
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(BrokenContent.Rows), MemberType = typeof(BrokenContent))]
     public void Validate_reports_the_games_error_on_one_line_and_exits_1(BrokenContent.Case c)
     {
         var root = BrokenContent.BrokenCopy(Repo.Content, c);

@@ -228,14 +228,7 @@ internal sealed partial class AutoplayBot
         var registry = TileManager.Instance;
         if (registry is null) return "";
         var me = player.Transform.Position;
-        UnitEnemy? nearest = null;
-        float best = float.MaxValue;
-        foreach (var enemy in registry.enemies)
-        {
-            if (EngineObject.IsMissing(enemy) || enemy.IsDeath()) continue;
-            float d = Vector3.Distance(enemy.Transform.Position, me);
-            if (d < best) { best = d; nearest = enemy; }
-        }
+        var nearest = NearestEnemy(registry, me, static _ => true, out float best);
         SeeWarnings();
         return nearest is null ? "" : $"({nearest.Name} {best:0} units away, {warningCount} warning(s) on the ground, in one: {InWarning(Plan(me), 0f)})";
     }
@@ -253,16 +246,6 @@ internal sealed partial class AutoplayBot
     }
 
     // The nearest boss still fighting.
-    private static UnitEnemy? NearestBoss(TileManager registry, Vector3 me, out float distance)
-    {
-        UnitEnemy? nearest = null;
-        distance = float.MaxValue;
-        foreach (var enemy in registry.enemies)
-        {
-            if (EngineObject.IsMissing(enemy) || enemy.IsDeath() || !enemy.IsBoss() || !enemy.SceneObject.ActiveInHierarchy) continue;
-            float d = Vector3.Distance(enemy.Transform.Position, me);
-            if (d < distance) { distance = d; nearest = enemy; }
-        }
-        return nearest;
-    }
+    private static UnitEnemy? NearestBoss(TileManager registry, Vector3 me, out float distance) =>
+        NearestEnemy(registry, me, static enemy => enemy.IsBoss() && enemy.SceneObject.ActiveInHierarchy, out distance);
 }

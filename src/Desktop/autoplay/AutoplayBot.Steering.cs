@@ -17,14 +17,7 @@ internal sealed partial class AutoplayBot
         var registry = TileManager.Instance;
         if (registry is null) return Vector2.Zero;
         var me = player.Transform.Position;
-        UnitEnemy? nearest = null;
-        float best = float.MaxValue;
-        foreach (var enemy in registry.enemies)
-        {
-            if (EngineObject.IsMissing(enemy) || enemy.IsDeath()) continue;
-            float d = Vector3.Distance(enemy.Transform.Position, me);
-            if (d < best) { best = d; nearest = enemy; }
-        }
+        var nearest = NearestEnemy(registry, me, static _ => true, out float best);
         float range = player.weaponData.Item!.Range;
         if (nearest is not null)
         {
@@ -187,13 +180,17 @@ internal sealed partial class AutoplayBot
     }
 
     // The nearest awake melee enemy (ranged ones hold their ground and need no running from).
-    private static UnitEnemy? NearestStriker(TileManager registry, Vector3 me, out float distance)
+    private static UnitEnemy? NearestStriker(TileManager registry, Vector3 me, out float distance) =>
+        NearestEnemy(registry, me, static enemy => !enemy.IsHolding() && enemy.isAgentReEnable, out distance);
+
+    // The nearest living enemy that counts; the filters are static lambdas, so a call allocates nothing.
+    private static UnitEnemy? NearestEnemy(TileManager registry, Vector3 me, Func<UnitEnemy, bool> counts, out float distance)
     {
         UnitEnemy? nearest = null;
         distance = float.MaxValue;
         foreach (var enemy in registry.enemies)
         {
-            if (EngineObject.IsMissing(enemy) || enemy.IsDeath() || enemy.IsHolding() || !enemy.isAgentReEnable) continue;
+            if (EngineObject.IsMissing(enemy) || enemy.IsDeath() || !counts(enemy)) continue;
             float d = Vector3.Distance(enemy.Transform.Position, me);
             if (d < distance) { distance = d; nearest = enemy; }
         }

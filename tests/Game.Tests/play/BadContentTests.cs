@@ -12,18 +12,8 @@ public class BadContentTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static TheoryData<BrokenContent.Case> Cases
-    {
-        get
-        {
-            var data = new TheoryData<BrokenContent.Case>();
-            foreach (var c in BrokenContent.All) data.Add(c);
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(BrokenContent.Rows), MemberType = typeof(BrokenContent))]
     public void The_shared_check_names_the_file_the_field_and_what_was_expected(BrokenContent.Case c)
     {
         using var content = new BrokenFolder(c);
@@ -42,7 +32,7 @@ public class BadContentTests
     }
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(BrokenContent.Rows), MemberType = typeof(BrokenContent))]
     public void The_game_opens_the_lobby_with_the_error_shown_and_the_stage_switcher_working(BrokenContent.Case c)
     {
         using var content = new BrokenFolder(c);
