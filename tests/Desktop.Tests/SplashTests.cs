@@ -47,13 +47,13 @@ public class SplashTests
     {
         using var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, Splash = true, HiddenWindow = true, Seed = 5, DataDir = DataDir(),
+            Scene = GameScene.NAME, Splash = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = DataDir(),
         });
         host.Open();
-        // The splash is timed on real time: draw until the logo has faded in (a third of a second).
+        // The splash is timed on real time, which follows the frames on a fixed step: a loaded machine cannot skip
+        // past the moment the logo is whole.
         var logo = Splash()!.Find("Logo")!.GetComponent<CanvasGroup>()!;
-        double shown = Time.RealtimeSinceStartup + 5;
-        while (logo.Alpha < 1f && Time.RealtimeSinceStartup < shown) host.Frame();
+        GameFrames.Until(host, () => logo.Alpha >= 1f, 5f, "the logo to fade in");
         var picture = host.FrameAndCapture();
         var area = host.Area;
 
@@ -71,10 +71,9 @@ public class SplashTests
         Assert.True(bright > 5, $"{bright} light pixels on the line through the mark");
         Assert.True(host.Ui.HoldsSpriteTexture(SplashScene.LOGO_SPRITE));
 
-        double end = Time.RealtimeSinceStartup + 10;
-        while (Splash() is not null || host.Ui.HoldsSpriteTexture(SplashScene.LOGO_SPRITE))
+        for (int frame = 0; Splash() is not null || host.Ui.HoldsSpriteTexture(SplashScene.LOGO_SPRITE); frame++)
         {
-            Assert.True(Time.RealtimeSinceStartup < end, "the splash did not end");
+            Assert.True(frame < 600, "the splash did not end within 10 s of frames");
             host.Frame();
         }
         Assert.Equal(GameScene.NAME, SceneManager.ActiveScene.Name);
