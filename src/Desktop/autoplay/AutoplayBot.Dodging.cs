@@ -44,6 +44,10 @@ internal sealed partial class AutoplayBot
     // The paths of the enemy shots in flight over the next moment, in plan.
     private readonly List<(Vector2 From, Vector2 To)> shotPaths = new();
 
+    // A player's moment to notice something, drawn from the bot's own source so that the game's draws stay those of
+    // the controls alone (a replay runs without the bot).
+    private float ReactionTime() => REACTION_MIN + (float)random.NextDouble() * (REACTION_MAX - REACTION_MIN);
+
     /// <summary>Collects the red outlines drawn on the ground now and noticed by now.</summary>
     private void SeeWarnings()
     {
@@ -56,7 +60,7 @@ internal sealed partial class AutoplayBot
             if (!line.Loop || !line.Enabled || !line.SceneObject.ActiveInHierarchy || line.PositionCount < 3) continue;
             if (!IsWarningRed(line.SharedMaterial)) continue;
             // Stored as the moment the bot will have noticed it.
-            if (!firstSeen.TryGetValue(line, out float noticed)) firstSeen[line] = noticed = Time.GameTime + Rng.Range(REACTION_MIN, REACTION_MAX);
+            if (!firstSeen.TryGetValue(line, out float noticed)) firstSeen[line] = noticed = Time.GameTime + ReactionTime();
             if (Time.GameTime < noticed) continue;
             if (warningCount == warningOutlines.Count) warningOutlines.Add(new Vector2[line.PositionCount]);
             if (warningOutlines[warningCount].Length != line.PositionCount) warningOutlines[warningCount] = new Vector2[line.PositionCount];

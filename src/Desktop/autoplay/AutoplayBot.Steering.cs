@@ -34,7 +34,7 @@ internal sealed partial class AutoplayBot
                 if (bossDistance < BOSS_KEEP_AWAY)
                 {
                     // A boss that lands close (a teleport) is noticed after a player's moment, as a warning is.
-                    if (bossCloseSince < 0f) bossCloseSince = Time.GameTime + Rng.Range(REACTION_MIN, REACTION_MAX);
+                    if (bossCloseSince < 0f) bossCloseSince = Time.GameTime + ReactionTime();
                     if (Time.GameTime < bossCloseSince) return Vector2.Zero;
                 }
                 else
