@@ -10,6 +10,8 @@ public static class Program
     {
         // Spectre lays text out for 80 columns when the output is not a terminal; logs need whole lines.
         if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 4096;
+        // Every job reads stage, weapon or boss files whose checks resolve template paths: know them all first.
+        PlanetHex.Game.GameScene.RegisterTemplates();
         return Cli.Build().Parse(args).Invoke();
     }
 }

@@ -13,17 +13,11 @@ namespace PlanetHex.Authoring;
 /// </remarks>
 public static class StageBake
 {
-    private static bool templatesRegistered;
-
     public static StageFile Bake(StageFile file, ulong seed, string name)
     {
         ArgumentNullException.ThrowIfNull(file);
-        if (!templatesRegistered)
-        {
-            // Enemy figures and pedestals count towards the bounds, as in the game's scene.
-            UnitTemplates.Register();
-            templatesRegistered = true;
-        }
+        // Enemy figures and pedestals count towards the bounds, as in the game's scene.
+        GameScene.RegisterTemplates();
         Rng.Seed((int)(seed & 0x7FFFFFFF));
         return StageBaker.Bake(file, name);
     }
