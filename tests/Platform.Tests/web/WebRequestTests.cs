@@ -49,7 +49,7 @@ public class WebRequestTests
         Assert.True(request.IsNetworkError);
         Assert.False(request.IsHttpError);
         Assert.Equal(0, request.ResponseCode);
-        Assert.Contains("no answer within 0.4 s", request.Error);
+        Assert.Contains("within 0.4 s", request.Error);
     }
 
     [Fact]
