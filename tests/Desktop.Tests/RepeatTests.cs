@@ -12,8 +12,14 @@ public class RepeatTests
 
     private static DesktopOptions BotInWindow(string dir, string? record = null) => new()
     {
-        Scene = GameScene.NAME, Autoplay = true, Seed = 3, DataDir = dir, HiddenWindow = true,
-        FixedStep = true, Unpaced = true, RecordPath = record,
+        Scene = GameScene.NAME,
+        Autoplay = true,
+        Seed = 3,
+        DataDir = dir,
+        HiddenWindow = true,
+        FixedStep = true,
+        Unpaced = true,
+        RecordPath = record,
     };
 
     /// <summary>The bot's first four seconds in a window: the rocket lands, it presses start and picks a weapon; the

@@ -47,7 +47,13 @@ public class SplashTests
     {
         using var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, Splash = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = DataDir(),
+            Scene = GameScene.NAME,
+            Splash = true,
+            HiddenWindow = true,
+            FixedStep = true,
+            Unpaced = true,
+            Seed = 5,
+            DataDir = DataDir(),
         });
         host.Open();
         // The splash is timed on real time, which follows the frames on a fixed step: a loaded machine cannot skip

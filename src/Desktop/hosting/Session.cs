@@ -68,8 +68,15 @@ internal static class Session
         {
             Recorder = Platform.Recorder.Start(path, new RecordingHeader
             {
-                Seed = seed, Scene = scene, Stage = stage, WindowWidth = options.Width, WindowHeight = options.Height,
-                Splash = options.Splash, AccessReport = options.AccessReport, Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
+                Seed = seed,
+                Scene = scene,
+                Stage = stage,
+                WindowWidth = options.Width,
+                WindowHeight = options.Height,
+                Splash = options.Splash,
+                AccessReport = options.AccessReport,
+                Started = started,
+                Progress = SavedProgress.From(Preferences.Snapshot()),
             });
             Log.Info($"Recording to {Recorder.Path} (seed {seed}).");
         }
