@@ -73,21 +73,21 @@ if (runPostgres)
     // Unpinned, the processes share every core of this machine (and its other users); pinned to two cores each, every
     // process stands for a host of its own behind a load balancer, which is the deployment this engine is for.
     foreach (var pinned in new[] { false, true })
-    for (var n = 1; n <= 3; n++)
-    {
-        var database = cluster.NewDatabase();
-        var servers = new List<ServerProcess>();
-        try
+        for (var n = 1; n <= 3; n++)
         {
-            for (var i = 0; i < n; i++)
-                servers.Add(await StartServer(pinned ? $"{2 * i}-{2 * i + 1}" : null, "--pg", database));
-            await Measure("PostgreSQL", servers, pinned ? "2 cores each" : "all cores");
+            var database = cluster.NewDatabase();
+            var servers = new List<ServerProcess>();
+            try
+            {
+                for (var i = 0; i < n; i++)
+                    servers.Add(await StartServer(pinned ? $"{2 * i}-{2 * i + 1}" : null, "--pg", database));
+                await Measure("PostgreSQL", servers, pinned ? "2 cores each" : "all cores");
+            }
+            finally
+            {
+                foreach (var s in servers) s.Dispose();
+            }
         }
-        finally
-        {
-            foreach (var s in servers) s.Dispose();
-        }
-    }
 }
 
 Console.WriteLine();
