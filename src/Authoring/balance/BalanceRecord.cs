@@ -2,8 +2,8 @@ using System.Text.Json;
 
 namespace PlanetHex.Authoring;
 
-/// <summary>One boss fight of a run: its kind ("sub" or "main"), its length and the share of health it kept (0 once beaten).</summary>
-public sealed record BossFightRecord(string kind, float seconds, float healthLeft);
+/// <summary>One boss fight of a run: its kind ("sub" or "main"), its length, the share of health it kept (0 once beaten), its full health and the crew alive when it began.</summary>
+public sealed record BossFightRecord(string kind, float seconds, float healthLeft, float maxHealth, int crew);
 
 /// <summary>
 /// One cleared stage of one run, as the game's bot writes it to autoplay.jsonl in its data folder. Levels are the

@@ -11,13 +11,14 @@ internal sealed partial class AutoplayBot
     public const string RECORD_FILE = "autoplay.jsonl";
 
     private readonly Dictionary<UnitEnemy, float> bossFightStart = new();
+    private readonly Dictionary<UnitEnemy, int> bossCrew = new();
     private readonly List<BossFight> stageFights = new();
     private readonly List<BossFight> lostFights = new();
     private int pendingSpent;
     private int stageSpent;
 
-    /// <summary>One boss fight: from the boss's first wound to its death, or to the player's death when it won.</summary>
-    internal sealed record BossFight(string kind, float seconds, float healthLeft);
+    /// <summary>One boss fight: from the boss's first wound to its death, or to the player's death when it won; the crew alive at its start.</summary>
+    internal sealed record BossFight(string kind, float seconds, float healthLeft, float maxHealth, int crew);
 
     /// <summary>One cleared stage, as the balance report reads it back.</summary>
     internal sealed record StageLine(
@@ -33,6 +34,7 @@ internal sealed partial class AutoplayBot
     private void StartTryRecord(bool newStage)
     {
         bossFightStart.Clear();
+        bossCrew.Clear();
         stageFights.Clear();
         if (!newStage) return;
         lostFights.Clear();
@@ -50,11 +52,13 @@ internal sealed partial class AutoplayBot
         foreach (var enemy in registry.enemies)
         {
             if (EngineObject.IsMissing(enemy) || !enemy.IsBoss() || bossFightStart.ContainsKey(enemy)) continue;
-            if (!enemy.IsDeath() && enemy.health < enemy.maxHealth) bossFightStart[enemy] = Time.GameTime;
+            if (enemy.IsDeath() || enemy.health >= enemy.maxHealth) continue;
+            bossFightStart[enemy] = Time.GameTime;
+            bossCrew[enemy] = GameManager.Instance?.GetColleagueCount() ?? 0;
         }
         foreach (var (enemy, start) in bossFightStart)
             if (start >= 0f && (EngineObject.IsMissing(enemy) || enemy.IsDeath()))
-                stageFights.Add(new BossFight(Kind(enemy), Time.GameTime - start, 0f));
+                stageFights.Add(new BossFight(Kind(enemy), Time.GameTime - start, 0f, enemy.maxHealth, bossCrew.GetValueOrDefault(enemy)));
         // A fight is counted once: its start is struck off.
         foreach (var enemy in bossFightStart.Keys.ToList())
             if (EngineObject.IsMissing(enemy) || enemy.IsDeath()) bossFightStart[enemy] = -1f;
@@ -66,7 +70,7 @@ internal sealed partial class AutoplayBot
         foreach (var (enemy, start) in bossFightStart)
         {
             if (start < 0f || EngineObject.IsMissing(enemy) || enemy.IsDeath()) continue;
-            lostFights.Add(new BossFight(Kind(enemy), Time.GameTime - start, enemy.health / enemy.maxHealth));
+            lostFights.Add(new BossFight(Kind(enemy), Time.GameTime - start, enemy.health / enemy.maxHealth, enemy.maxHealth, bossCrew.GetValueOrDefault(enemy)));
         }
         bossFightStart.Clear();
     }
