@@ -80,6 +80,7 @@ public static class Program
                 Bench = parsed.GetValue(bench),
                 Width = width,
                 Height = height,
+                SizeGiven = parsed.GetValue(size) is not null,
                 Scene = parsed.GetValue(scene) ?? GameScene.NAME,
                 Autoplay = parsed.GetValue(autoplay),
                 Stage = parsed.GetValue(stage),

@@ -16,7 +16,7 @@ public enum ButtonTransition
 /// A clickable element: a press and release over it run <see cref="OnClick"/> while it is interactable. A button that
 /// is not interactable (itself or through a <see cref="CanvasGroup"/>) still catches the pointer but does nothing.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     private bool interactable = true;
     private bool pressed;
@@ -87,6 +87,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         AnyClicked?.Invoke(this);
         OnClick.Invoke();
     }
+
+    public RectTransform FocusRect => RectTransform.Ensure(SceneObject);
+
+    public bool CanFocus => IsActiveAndEnabled && IsInteractable;
+
+    public void Activate() => Press();
+
+    public bool Adjust(int direction) => false;
 
     private void RefreshLook()
     {
