@@ -3,8 +3,8 @@ using PlanetHex.Desktop.Graphics;
 using PlanetHex.Desktop.Hosting;
 using PlanetHex.Platform;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Image = PlanetHex.Platform.Image;
+using RColor = Raylib_cs.Color;
 
 namespace PlanetHex.Desktop.UserInterface;
 
