@@ -82,6 +82,7 @@ public static class Program
                 Bench = parsed.GetValue(bench),
                 Width = width,
                 Height = height,
+                SizeGiven = parsed.GetValue(size) is not null,
                 Scene = parsed.GetValue(scene) ?? GameScene.NAME,
                 Autoplay = parsed.GetValue(autoplay),
                 Skill = AutoplaySkills.TryParse(parsed.GetValue(skill) ?? "", out var chosen) ? chosen : AutoplaySkill.Expert,

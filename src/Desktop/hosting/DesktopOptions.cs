@@ -21,6 +21,9 @@ internal sealed record DesktopOptions
     public bool Bench { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The size came from the command line: it wins over the size the window was left at.</summary>
+    public bool SizeGiven { get; init; }
     public string Scene { get; init; } = "demo";
     public bool Autoplay { get; init; }
 
