@@ -25,13 +25,14 @@ public static class Program
         var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" }
             .AtLeast(1, "a positive number of stages");
         var noSplash = new Option<bool>("--no-splash") { Description = "Start the scene at once, without the publisher's splash (tools, benchmarks)" };
+        var quitAfterStartup = new Option<bool>("--quit-after-startup") { Description = "Quit once the start-up is over: the scene's first frame on screen, after the splash (start-up timings)" };
 
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance the game by exactly 1/60 s a frame, whatever the real time: with --seed a windowed run repeats" };
         var record = new Option<string?>("--record") { Description = "Write the seed, the starting progress and every input by frame to this file (implies --fixed-step)" };
         var replay = new Option<string?>("--replay") { Description = "Play a recording back (windowed or with --headless) and say whether the game kept to it" };
 
-        var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash, fixedStep, record, replay })
+        var root = VersionAction.Use(new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it."));
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash, quitAfterStartup, fixedStep, record, replay })
             root.Options.Add(o);
         root.Validators.Add(result =>
         {
@@ -89,6 +90,7 @@ public static class Program
                 // A replay must not report its recording's day or events to the publisher a second time.
                 AccessReport = recording is null,
                 UploadAnalytics = recording is null,
+                QuitAfterStartup = parsed.GetValue(quitAfterStartup),
                 FixedStep = parsed.GetValue(fixedStep) || parsed.GetValue(record) is not null || recording is not null,
                 RecordPath = parsed.GetValue(record),
                 Replay = recording,

@@ -26,11 +26,15 @@ internal sealed class DesktopHost : IDisposable
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
-    private readonly StartupTimes startup = new();
+    private readonly StartupTimes startup;
     private int appliedFrameRate = int.MinValue;
     private bool open;
 
-    public DesktopHost(DesktopOptions options) => this.options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        startup = new StartupTimes { QuitWhenDone = options.QuitAfterStartup };
+    }
 
     public WorldRenderer World => world ?? throw new InvalidOperationException("The window is not open.");
 

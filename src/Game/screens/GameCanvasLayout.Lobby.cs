@@ -80,7 +80,7 @@ public static partial class GameCanvasLayout
         canvas.lobbySettingButton = button;
         button.OnClick.AddListener(canvas.SettingOpen);
 
-        var panel = Ui.Group(button.SceneObject, "Panel", Anchors.TopRight, new Vector2(460f, 360f), new Vector2(0f, -140f));
+        var panel = Ui.Group(button.SceneObject, "Panel", Anchors.TopRight, new Vector2(460f, 410f), new Vector2(0f, -140f));
         var back = panel.SceneObject;
         // Opaque, so the stage header below it does not show through.
         Ui.Panel(back, "Back", Anchors.Stretch, Vector2.Zero, PanelColor with { A = 1f }, sprite: "panel");
@@ -89,6 +89,9 @@ public static partial class GameCanvasLayout
             label: "X", labelSize: 44f);
         var sound = Toggle(back, "Sound", "Sound", "sound", -130f, canvas.SettingSound);
         var haptic = Toggle(back, "Haptics", "Haptics", "vibrate", -245f, canvas.SettingHaptic);
+        // The build a player is running, to quote in a report.
+        Ui.Text(back, "Version", BuildInfo.Title, 30f, Anchors.Bottom, new Vector2(420f, 44f), new Vector2(0f, 14f),
+            color: Color.FromHtml("#E6EEF8") with { A = 0.7f });
         back.SetActive(false);
 
         button.SceneObject.AddComponent<UiAnimation>()
