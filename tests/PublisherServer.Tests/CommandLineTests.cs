@@ -1,3 +1,5 @@
+using PlanetHex.Tests.Fixtures;
+
 namespace PlanetHex.PublisherServer.Tests;
 
 /// <summary>The server as an operator runs it: its own process, its options, its first lines.</summary>
@@ -9,8 +11,8 @@ public sealed class CommandLineTests
         using var folder = new TempFolder();
         var db = Path.Combine(folder.Path, "publisher.db");
         using var server = ServerProcess.Start("--port", "0", "--db", db);
-        var address = await server.Process.StandardOutput.ReadLineAsync();
-        var storage = await server.Process.StandardOutput.ReadLineAsync();
+        var address = await server.ReadLineAsync();
+        var storage = await server.ReadLineAsync();
         var match = ServerProcess.AddressLine().Match(address ?? "");
         Assert.True(match.Success, address);
         Assert.Equal($"Storing into SQLite {db}", storage);
@@ -38,9 +40,8 @@ public sealed class CommandLineTests
     {
         using var folder = new TempFolder();
         using var server = ServerProcess.Start(args.Select(a => a == DbHere ? Path.Combine(folder.Path, "p.db") : a).ToArray());
-        var errors = await server.Process.StandardError.ReadToEndAsync();
-        await server.Process.WaitForExitAsync();
-        Assert.Equal(2, server.Process.ExitCode);
+        var (exitCode, errors) = await server.ExitAsync();
+        Assert.Equal(2, exitCode);
         Assert.Contains(reason, errors);
     }
 }

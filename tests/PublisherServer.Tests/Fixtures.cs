@@ -67,6 +67,13 @@ internal static class Wire
     }
 }
 
+internal static class StorageOptions
+{
+    /// <summary>The command-line options that point a server process at the same database.</summary>
+    public static string[] StorageArgs(this ServerOptions options) =>
+        options.PgConnection != null ? ["--pg", options.PgConnection] : ["--db", options.DbPath];
+}
+
 /// <summary>A server started in-process on a free port, with an HTTP client pointed at it.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {

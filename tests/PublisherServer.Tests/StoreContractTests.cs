@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Text.Json;
+using PlanetHex.Tests.Fixtures;
 
 namespace PlanetHex.PublisherServer.Tests;
 
@@ -98,9 +99,8 @@ public abstract class StoreContractTests(IEngine engine)
         Assert.Equal((0, 2), await first.Http.PostEventsAsync(batch));
 
         // The retry reaches another server process on the same database.
-        var (process, address) = await ServerProcess.StartOnAsync(options);
-        using (process)
-        using (var other = new HttpClient { BaseAddress = address })
+        using (var process = await ServerProcess.StartListeningAsync(options.StorageArgs()))
+        using (var other = new HttpClient { BaseAddress = process.Address })
         {
             Assert.Equal((0, 2), await other.PostEventsAsync(batch));
             Assert.Equal((1, 1), await other.PostEventsAsync(Wire.Batch(Wire.StageEvent("Try", "cy", 1, 0, t), annClears)));

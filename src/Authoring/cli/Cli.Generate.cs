@@ -1,4 +1,5 @@
 using System.CommandLine;
+using PlanetHex.Platform;
 using Spectre.Console;
 
 namespace PlanetHex.Authoring;
@@ -7,12 +8,8 @@ public static partial class Cli
 {
     private static Command GenerateCommand()
     {
-        var stage = new Option<int?>("--stage", "-s") { Description = "Generate this stage only (1–30)." };
-        stage.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is { } n && (n < 1 || n > StageRecipe.StageCount))
-                result.AddError($"--stage: {n} is not a stage; stages run from 1 to {StageRecipe.StageCount}.");
-        });
+        var stage = new Option<int?>("--stage", "-s") { Description = "Generate this stage only (1–30)." }
+            .Number("a stage", min: 1, max: StageRecipe.StageCount);
         var all = new Option<bool>("--all") { Description = "Generate all thirty stages and the boss list." };
         var content = ContentOption();
         var command = new Command("generate",

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlanetHex.Desktop.Hosting;
 using PlanetHex.Game;
 using PlanetHex.Platform;
 
@@ -9,10 +10,12 @@ internal sealed partial class AutoplayBot
 {
     // Its own source: the bot's choices must not move the game's random numbers, which a replay, run without the
     // bot, has to draw alike.
-    private readonly Random random = new(7);
+    private Random random = new(7);
 
     // Where to walk: a direction, or zero to stand.
-    private Vector2 Goal(PlayerManager player)
+    private Vector2 Goal(PlayerManager player) => skill == AutoplaySkill.Novice ? NoviceGoal(player) : ExpertGoal(player);
+
+    private Vector2 ExpertGoal(PlayerManager player)
     {
         var registry = TileManager.Instance;
         if (registry is null) return Vector2.Zero;
@@ -251,6 +254,7 @@ internal sealed partial class AutoplayBot
             Release();
             return;
         }
+        if (skill == AutoplaySkill.Novice) direction = Wobble(direction);
         float radius = PlayerHud.PAD_SIZE * 0.5f * CanvasScaler.Scale;
         if (!stickDown)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using PlanetHex.Desktop.Hosting;
 using PlanetHex.Game;
 using PlanetHex.Platform;
 
@@ -10,7 +11,8 @@ namespace PlanetHex.Desktop.Autoplay;
 /// pointer (buttons and the joystick), never by calling the game. In the lobby it spends its gold on upgrades and
 /// presses start; it takes the first offered start weapon; in battle it steers toward the nearest enemy (keeping
 /// inside its weapon's range and out of melee reach) or, with none about, toward the nearest tileset still to be
-/// taken. With a stage count it quits after that many clears and prints a summary.
+/// taken. With a stage count it quits after that many clears and prints a summary. As a novice it plays as a
+/// newcomer does instead: slow to notice, unsteady on the stick, straight at the next area and the cheapest card.
 /// </summary>
 internal sealed partial class AutoplayBot : Component, IHostOnly
 {
@@ -27,6 +29,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
     public const int MAX_DEATHS = 20;
 
     public int stages;
+    public AutoplaySkill skill;
 
     private readonly NavPath path = new();
     private readonly List<StageRecord> records = new();
@@ -63,13 +66,17 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
     private string pendingUpgrades = "";
 
     /// <summary>Adds the bot to the running scene, kept across scene loads.</summary>
-    public static AutoplayBot Attach(int stages)
+    public static AutoplayBot Attach(int stages, AutoplaySkill skill = AutoplaySkill.Expert, int seed = 7)
     {
         var obj = new SceneObject("Autoplay");
         SceneObject.DontDestroyOnLoad(obj);
         var bot = obj.AddComponent<AutoplayBot>();
         bot.stages = stages;
-        Log.Info(stages > 0 ? $"autoplay: playing {stages} stage(s)" : "autoplay: playing until stopped");
+        bot.skill = skill;
+        // The run's seed gives the bot's own draws too, so a seeded run repeats and another seed plays another way.
+        bot.random = new Random(seed);
+        string how = skill == AutoplaySkill.Novice ? "as a novice" : "as an expert";
+        Log.Info(stages > 0 ? $"autoplay: playing {stages} stage(s) {how}" : $"autoplay: playing {how} until stopped");
         return bot;
     }
 
@@ -112,6 +119,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             }
             stageStart = Time.GameTime;
             stageGoldStart = save.GetGold();
+            noticed.Clear();
             playerWasDead = false;
             Say($"stage {game.currentLevel}: started with weapon level {save.upgradeWeaponLevel}, health level " +
                 $"{save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}, {save.GetGold()} gold");
@@ -156,6 +164,12 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         {
             int cost = save.GetUpgradeCost(row.Type);
             if (cost > save.GetGold() || !row.Button.Interactable || !row.Button.SceneObject.ActiveInHierarchy) continue;
+            if (skill == AutoplaySkill.Novice)
+            {
+                // A newcomer takes whatever card the gold stretches to, the cheapest first.
+                if (best is null || cost < save.GetUpgradeCost(best.Type)) best = row;
+                continue;
+            }
             if (!WorthBuying(row.Type, save)) continue;
             if (best is null || Priority(row.Type) < Priority(best.Type)) best = row;
         }
@@ -244,12 +258,15 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             Button? pick = null;
             float reach = -1f;
             string pickName = "";
-            foreach (var button in canvas.startWeaponButton)
+            // A novice takes any of them, as a newcomer picks what looks good.
+            int choice = skill == AutoplaySkill.Novice ? random.Next(canvas.startWeaponButton.Length) : -1;
+            for (int i = 0; i < canvas.startWeaponButton.Length; i++)
             {
+                var button = canvas.startWeaponButton[i];
                 if (!button.SceneObject.ActiveInHierarchy || button.Transform.LocalScale.X < 0.99f) return;
                 var name = button.SceneObject.Find("Name")?.GetComponent<Text>()?.Content ?? "";
                 float r = Reach(game.GetWeapon(name));
-                if (r > reach) { reach = r; pick = button; pickName = name; }
+                if (choice >= 0 ? i == choice : r > reach) { reach = r; pick = button; pickName = name; }
             }
             if (pick is null) return;
             Say($"stage {game.currentLevel}: choosing the start weapon {pickName} (range {reach:0})");

@@ -24,6 +24,9 @@ internal sealed record DesktopOptions
     public string Scene { get; init; } = "demo";
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: how well the bot plays.</summary>
+    public AutoplaySkill Skill { get; init; } = AutoplaySkill.Expert;
+
     /// <summary>Open on the publisher's splash, which hands over to <see cref="Scene"/>. The command line turns it on
     /// unless <c>--no-splash</c> or <c>--bench</c>; hosts built in code (tests, tools) start without it.</summary>
     public bool Splash { get; init; }

@@ -96,7 +96,7 @@ internal static class Session
         else if (options.AccessReport) Dawnmark.AfterSceneLoad();
         if (stage is int chosen) WhenLoaded(scene, () => StageChoice.Attach(chosen));
         // A replay's input is the recording's, the bot's included.
-        if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
+        if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0, options.Skill, seed);
     }
 
     /// <summary>
