@@ -16,6 +16,9 @@ namespace PlanetHex.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopHost : Host
 {
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
     private readonly DesktopOptions options;
     private readonly Stopwatch clock = new();
     private WorldRenderer? world;
@@ -23,11 +26,17 @@ internal sealed class DesktopHost : Host
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
-    private readonly StartupTimes startup = new();
+    private WindowMemory? window;
+    private readonly StartupTimes startup;
     private int appliedFrameRate = int.MinValue;
+    private Task<Raylib_cs.Image>? icon;
     private bool open;
 
-    public DesktopHost(DesktopOptions options) : base(Session.SeedOf(options), options.FixedStep) => this.options = options;
+    public DesktopHost(DesktopOptions options) : base(Session.SeedOf(options), options.FixedStep)
+    {
+        this.options = options;
+        startup = new StartupTimes { QuitWhenDone = options.QuitAfterStartup };
+    }
 
     public WorldRenderer World => world ?? throw new InvalidOperationException("The window is not open.");
 
@@ -65,11 +74,19 @@ internal sealed class DesktopHost : Host
         finally { Environment.CurrentDirectory = workingDirectory; }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a window on '{Environment.GetEnvironmentVariable("DISPLAY")}' (see the log above).");
+        icon = AppIcon.PaintInBackground();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         open = true;
+        // A player's window comes back as it was left; drawing tests, benchmarks and replays keep the size they ask for.
+        if (!options.HiddenWindow && !options.Bench && options.Replay is null)
+        {
+            window = new WindowMemory(DataFolder.Path, options.Width, options.Height);
+            if (!options.SizeGiven) window.Restore(MinWidth, MinHeight);
+        }
 
         Session.Start(this, options);
+        Gamepad.Source = new PadBridge();
         clock.Start();
         if (Time.TargetFrameRate == -1) Time.TargetFrameRate = 60;
 
@@ -159,6 +176,7 @@ internal sealed class DesktopHost : Host
         if (drawNext)
         {
             ApplyFrameRate();
+            TakeIcon();
             HandleWindowKeys(ref screenshotNext);
         }
         frameStarted = Stopwatch.GetTimestamp();
@@ -221,6 +239,20 @@ internal sealed class DesktopHost : Host
         Application.SetFocus(Raylib.IsWindowFocused());
     }
 
+    // The window's icon, once its painting is done.
+    private void TakeIcon()
+    {
+        if (icon is not { IsCompleted: true } done) return;
+        icon = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Warning($"The window icon could not be painted: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        Raylib.SetWindowIcon(done.Result);
+        Raylib.UnloadImage(done.Result);
+    }
+
     /// <summary>The sky behind the world: a gradient over the game area, opaque, so it is written without blending (a
     /// software rasteriser otherwise reads back every pixel of the screen to blend it).</summary>
     private void DrawSky(in Letterbox area)
@@ -246,7 +278,12 @@ internal sealed class DesktopHost : Host
 
     private void HandleWindowKeys(ref string? screenshot)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (window is not null) window.ToggleFullscreen();
+            else ToggleFullscreen();
+        }
+        window?.Track();
         if (ownScreenshotNext is { } own)
         {
             screenshot ??= own;
@@ -339,6 +376,7 @@ internal sealed class DesktopHost : Host
         feedback?.Dispose();
         ui?.Dispose();
         world?.Dispose();
+        window?.Save();
         Session.Stop();
         Raylib.CloseWindow();
     }
