@@ -11,6 +11,9 @@ public sealed class CPButton : Component
     /// <summary>The control's own random source: its picks must not move the game's seeded one.</summary>
     public static Random picker = new();
 
+    // A test's seeded picker lasts for its session only.
+    static CPButton() => Engine.OnReset(() => picker = new Random());
+
     public VideoPlayer? _vp;
 
     public CPVideoList? _videoList;
