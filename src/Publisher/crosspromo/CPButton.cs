@@ -11,8 +11,9 @@ public sealed class CPButton : Component
     /// <summary>The control's own random source: its picks must not move the game's seeded one.</summary>
     public static Random picker = new();
 
-    // A test's seeded picker lasts for its session only.
-    static CPButton() => Engine.OnReset(() => picker = new Random());
+    // Seeded from the run's seed at every reset, so a seeded run shows the same clips (and a test's own picker lasts
+    // for its session only).
+    static CPButton() => Engine.OnReset(() => picker = new Random(unchecked(Rng.SeedValue * 31 + 17)));
 
     public VideoPlayer? _vp;
 
