@@ -61,6 +61,9 @@ public sealed class SqliteStore : SqlStore
         return (connection, transaction);
     }
 
+    protected override Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+
     public override Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct)
     {
         var connection = writer ?? throw new InvalidOperationException($"{nameof(OpenAsync)} was not called");
