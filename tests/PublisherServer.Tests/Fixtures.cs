@@ -18,6 +18,9 @@ public interface IEngine
     string Name { get; }
     ServerOptions FreshDatabase();
     DbConnection Connect(ServerOptions options);
+
+    /// <summary>Takes the database away under a running server.</summary>
+    void Remove(ServerOptions options);
 }
 
 /// <summary>What the game sends, written by hand the way its clients write it.</summary>

@@ -12,13 +12,19 @@ internal sealed partial class ServerProcess : IDisposable
 
     public Process Process { get; }
 
-    /// <summary>Starts it with <paramref name="args"/>, with no dashboard token from this test's environment.</summary>
-    public static ServerProcess Start(params string[] args)
+    /// <summary>Starts it with <paramref name="args"/>, with none of the server's PLANETHEX_* options from this test's
+    /// environment.</summary>
+    public static ServerProcess Start(params string[] args) => StartWith(new Dictionary<string, string>(), args);
+
+    /// <summary>Starts it with <paramref name="args"/> and only the PLANETHEX_* variables given.</summary>
+    public static ServerProcess StartWith(IReadOnlyDictionary<string, string> variables, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment.Remove(ServerOptions.DashboardTokenVariable);
+        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("PLANETHEX_", StringComparison.Ordinal)).ToList())
+            start.Environment.Remove(name);
+        foreach (var (name, value) in variables) start.Environment[name] = value;
         return new ServerProcess(System.Diagnostics.Process.Start(start)!);
     }
 

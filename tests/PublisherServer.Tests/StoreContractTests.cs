@@ -207,6 +207,20 @@ public abstract class StoreContractTests(IEngine engine)
         Assert.Empty((await server.Http.GetJsonAsync("/stats/funnel")).GetProperty("stages").EnumerateArray());
     }
 
+    [Fact]
+    public async Task Ready_while_the_database_answers_and_not_once_it_is_gone_while_the_process_stays_healthy()
+    {
+        var options = engine.FreshDatabase();
+        await using var server = await TestServer.StartAsync(options);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await server.Http.GetAsync("/readyz")).StatusCode);
+
+        engine.Remove(options);
+        var ready = await server.Http.GetAsync("/readyz");
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, ready.StatusCode);
+        Assert.Equal("Unhealthy", await ready.Content.ReadAsStringAsync());
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await server.Http.GetAsync("/healthz")).StatusCode);
+    }
+
     /// <summary>Waits for a condition the server reaches in the background, within a bound.</summary>
     private static async Task Until(Func<Task<bool>> condition)
     {

@@ -147,7 +147,7 @@ public abstract partial class SqlStore : IPublisherStore
         await connection.BeginTransactionAsync(ct);
 
     /// <summary>Answers one trivial query: the readiness probe.</summary>
-    public async Task PingAsync(CancellationToken ct)
+    public virtual async Task PingAsync(CancellationToken ct)
     {
         await using var connection = await OpenReadAsync(ct);
         await using var command = Command(connection, null, "SELECT 1");
