@@ -11,8 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, logs, screenshots and bench plots" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (runs repeat)" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames" }.AtLeast(1, "a positive number of frames");
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (runs repeat)" }.Number("a seed");
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames" }.Number("a number of frames", min: 1);
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file" };
         var headless = new Option<bool>("--headless") { Description = "No window: run the simulation only" };
         var bench = new Option<bool>("--bench") { Description = "Measure frame times, draw calls and allocations; write a frame-time plot" };
@@ -21,9 +21,11 @@ public static class Program
         var scene = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", Scenes.Known)}", DefaultValueFactory = _ => GameScene.NAME }
             .Matching(Scenes.IsKnown, $"a scene ({string.Join(", ", Scenes.Known)})");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play" };
-        var stage = new Option<int?>("--stage") { Description = "Open the lobby of this stage instead of the first uncleared one" }.AtLeast(1, "a stage number");
+        var skill = new Option<string>("--skill") { Description = "With --autoplay: how the bot plays, novice (a newcomer's reactions and aim) or expert", DefaultValueFactory = _ => "expert" }
+            .Matching(text => AutoplaySkills.TryParse(text, out _), "a skill (novice or expert)");
+        var stage = new Option<int?>("--stage") { Description = "Open the lobby of this stage instead of the first uncleared one" }.Number("a stage number", min: 1);
         var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" }
-            .AtLeast(1, "a positive number of stages");
+            .Number("a number of stages", min: 1);
         var noSplash = new Option<bool>("--no-splash") { Description = "Start the scene at once, without the publisher's splash (tools, benchmarks)" };
 
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance the game by exactly 1/60 s a frame, whatever the real time: with --seed a windowed run repeats" };
@@ -31,13 +33,13 @@ public static class Program
         var replay = new Option<string?>("--replay") { Description = "Play a recording back (windowed or with --headless) and say whether the game kept to it" };
 
         var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, stage, stages, noSplash, fixedStep, record, replay })
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, skill, stage, stages, noSplash, fixedStep, record, replay })
             root.Options.Add(o);
         root.Validators.Add(result =>
         {
             if (result.GetValue(replay) is null) return;
             // A replay starts where its recording did and plays its input; these would make it another run.
-            foreach (Option other in new Option[] { record, seed, stage, scene, autoplay })
+            foreach (Option other in new Option[] { record, seed, stage, scene, autoplay, skill })
                 if (result.GetResult(other) is { Implicit: false })
                     result.AddError($"--replay plays the recording's own run: leave out {other.Name}.");
         });
@@ -80,8 +82,10 @@ public static class Program
                 Bench = parsed.GetValue(bench),
                 Width = width,
                 Height = height,
+                SizeGiven = parsed.GetValue(size) is not null,
                 Scene = parsed.GetValue(scene) ?? GameScene.NAME,
                 Autoplay = parsed.GetValue(autoplay),
+                Skill = AutoplaySkills.TryParse(parsed.GetValue(skill) ?? "", out var chosen) ? chosen : AutoplaySkill.Expert,
                 Stage = parsed.GetValue(stage),
                 Stages = parsed.GetValue(stages),
                 // A benchmark measures the scene it names, not the start-up; a replay starts as its recording did.

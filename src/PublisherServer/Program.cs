@@ -37,7 +37,8 @@ try
 {
     server = await PublisherServerApp.StartAsync(options);
 }
-catch (Exception e) when (e is ServerConfigurationException or SchemaTooNewException)
+// Whatever stops the start is one line and exit 2: an operator (or a service manager) reads the reason, not a trace.
+catch (Exception e) when (e is ServerConfigurationException or SchemaTooNewException or DatabaseUnusableException)
 {
     // A port taken, a database that cannot be opened, an option it refuses: one line, never a stack trace.
     Console.Error.WriteLine($"publisher server: {e.Message}");

@@ -14,8 +14,9 @@ namespace PlanetHex.PublisherServer;
 /// <summary>Builds and starts the server: the command line and the tests both come through here.</summary>
 public static class PublisherServerApp
 {
-    /// <summary>Opens (or upgrades) the database, then listens. Throws <see cref="ServerConfigurationException"/> for
-    /// options it refuses and <see cref="SchemaTooNewException"/> for a database written by a newer server.</summary>
+    /// <summary>Opens (or upgrades) the database, checks it, then listens. Throws <see cref="ServerConfigurationException"/>
+    /// for options it refuses, <see cref="DatabaseUnusableException"/> for a database it cannot open, trust or write,
+    /// and <see cref="SchemaTooNewException"/> for a database written by a newer server.</summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
         var address = ListenAddress(options.Host);
@@ -39,12 +40,16 @@ public static class PublisherServerApp
         try
         {
             await store.OpenAsync(ct);
+            await store.VerifyAsync(ct);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or SocketException or TimeoutException)
         {
             await store.DisposeAsync();
-            if (e is DbException or IOException or UnauthorizedAccessException or SocketException or TimeoutException)
-                throw new ServerConfigurationException($"cannot open the database ({store.Description}): {e.Message}");
+            throw new DatabaseUnusableException($"cannot open the database {store.Description}: {SqlStore.OneLine(e.Message)}", e);
+        }
+        catch
+        {
+            await store.DisposeAsync();
             throw;
         }
         var metrics = new ServerMetrics();
@@ -72,9 +77,8 @@ public static class PublisherServerApp
         builder.Services.AddSingleton(new DashboardAccess(dashboardToken));
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
-        builder.Services.AddSingleton(metrics);
         builder.Services.AddHostedService<RetentionSweeper>();
-        Operations.AddServices(builder.Services, options);
+        Operations.AddServices(builder.Services, options, metrics);
 
         var app = builder.Build();
         app.Use(metrics.Measure);
@@ -83,7 +87,7 @@ public static class PublisherServerApp
         DeviceEndpoints.Map(app);
         DashboardEndpoints.Map(app);
         PlayerDataEndpoints.Map(app);
-        Operations.Map(app, metrics);
+        Operations.Map(app);
         try
         {
             await app.StartAsync(ct);

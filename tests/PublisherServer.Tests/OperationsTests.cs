@@ -95,11 +95,16 @@ public sealed partial class OperationsTests(SqliteEngine engine) : IClassFixture
         Assert.Equal(answers.Count(a => a.StatusCode == HttpStatusCode.OK), stored);
     }
 
-    /// <summary>The samples of a Prometheus text exposition, by name and labels.</summary>
+    /// <summary>The samples of a Prometheus text exposition, by name and labels (less the exporter's scope label).</summary>
     private static Dictionary<string, double> Samples(string text) =>
-        text.Split('\n').Where(l => l.Length > 0 && l[0] != '#').Select(l => SampleLine().Match(l)).Where(m => m.Success)
-            .ToDictionary(m => m.Groups[1].Value, m => double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        text.Split('\n').Where(l => l.Length > 0 && l[0] != '#').Select(l => SampleLine().Match(ScopeLabel().Replace(l, "")))
+            .Where(m => m.Success)
+            .ToDictionary(m => m.Groups[1].Value.Replace("{}", ""),
+                m => double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
 
-    [GeneratedRegex(@"^(\S+(?:\{[^}]*\})?) (\S+)$")]
+    [GeneratedRegex(@"^(\S+(?:\{[^}]*\})?) (\S+)(?: \d+)?$")]
     private static partial Regex SampleLine();
+
+    [GeneratedRegex(@"otel_scope_name=""[^""]*"",?")]
+    private static partial Regex ScopeLabel();
 }

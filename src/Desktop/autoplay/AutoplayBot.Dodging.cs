@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlanetHex.Desktop.Hosting;
 using PlanetHex.Game;
 using PlanetHex.Platform;
 
@@ -19,6 +20,9 @@ internal sealed partial class AutoplayBot
 
     /// <summary>A player needs a moment to notice a new warning, some moments longer than others; so does the bot.</summary>
     public const float REACTION_MIN = 0.25f, REACTION_MAX = 0.55f;
+
+    /// <summary>A newcomer's moment: enemies, shots and warnings are noticed this long after they show.</summary>
+    public const float NOVICE_REACTION_MIN = 0.6f, NOVICE_REACTION_MAX = 0.9f;
 
     private const int HEADINGS = 16;
 
@@ -46,7 +50,9 @@ internal sealed partial class AutoplayBot
 
     // A player's moment to notice something, drawn from the bot's own source so that the game's draws stay those of
     // the controls alone (a replay runs without the bot).
-    private float ReactionTime() => REACTION_MIN + (float)random.NextDouble() * (REACTION_MAX - REACTION_MIN);
+    private float ReactionTime() => skill == AutoplaySkill.Novice
+        ? NOVICE_REACTION_MIN + (float)random.NextDouble() * (NOVICE_REACTION_MAX - NOVICE_REACTION_MIN)
+        : REACTION_MIN + (float)random.NextDouble() * (REACTION_MAX - REACTION_MIN);
 
     /// <summary>Collects the red outlines drawn on the ground now and noticed by now.</summary>
     private void SeeWarnings()
@@ -83,17 +89,26 @@ internal sealed partial class AutoplayBot
     {
         shotPaths.Clear();
         if (ObjectPool.Instance is not { } pool) return;
+        bool slow = skill == AutoplaySkill.Novice;
+        if (slow) shotsInFlight.Clear();
         foreach (var child in pool.GetPoolTempRoot().Transform.Children)
         {
             var shot = child.SceneObject.GetComponent<Projectile>();
             if (shot is null || !shot.init || !child.SceneObject.ActiveInHierarchy || shot.self is null || shot.self is PlayerManager or UnitColleague) continue;
             var setting = shot.data?.Item?.ProjectileSetting;
             if (setting is null || setting.MoveType != ProjectileMoveType.LINEAR) continue;
+            if (slow)
+            {
+                shotsInFlight.Add(shot);
+                if (!Noticed(shot)) continue;
+            }
             var from = Plan(child.Position);
             var heading = Plan(shot.direction);
             if (heading == Vector2.Zero) continue;
             shotPaths.Add((from, from + Vector2.Normalize(heading) * setting.Speed * SHOT_LOOK_AHEAD));
         }
+        // A pooled shot fired again is a new shot, to be noticed anew.
+        if (slow) ForgetShotsLanded();
     }
 
     // A boss warning is plainly red; the player's own delayed strikes are cyan and safe to stand in.

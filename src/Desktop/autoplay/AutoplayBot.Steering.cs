@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlanetHex.Desktop.Hosting;
 using PlanetHex.Game;
 using PlanetHex.Platform;
 
@@ -9,10 +10,12 @@ internal sealed partial class AutoplayBot
 {
     // Its own source: the bot's choices must not move the game's random numbers, which a replay, run without the
     // bot, has to draw alike.
-    private readonly Random random = new(7);
+    private Random random = new(7);
 
     // Where to walk: a direction, or zero to stand.
-    private Vector2 Goal(PlayerManager player)
+    private Vector2 Goal(PlayerManager player) => skill == AutoplaySkill.Novice ? NoviceGoal(player) : ExpertGoal(player);
+
+    private Vector2 ExpertGoal(PlayerManager player)
     {
         var registry = TileManager.Instance;
         if (registry is null) return Vector2.Zero;
@@ -21,7 +24,8 @@ internal sealed partial class AutoplayBot
         float range = player.weaponData.Item!.Range;
         if (nearest is not null)
         {
-            if (NewGoal(nearest, nearest.Name, null, nearest.startPosition)) Announce($"after {nearest.Name} from ({nearest.startPosition.X:0}, {nearest.startPosition.Z:0})");
+            // Announced by kind: one line while the bot works through a run of like enemies, not one per enemy.
+            if (NewGoal(nearest, nearest.Name, null, nearest.startPosition)) Announce($"after {nearest.Name} enemies");
             // A long weapon keeps out of the strikers' reach; a short one has to close in.
             var threat = NearestStriker(registry, me, out float threatDistance);
             if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)
@@ -251,6 +255,7 @@ internal sealed partial class AutoplayBot
             Release();
             return;
         }
+        if (skill == AutoplaySkill.Novice) direction = Wobble(direction);
         float radius = PlayerHud.PAD_SIZE * 0.5f * CanvasScaler.Scale;
         if (!stickDown)
         {

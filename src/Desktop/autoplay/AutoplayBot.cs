@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using PlanetHex.Desktop.Hosting;
 using PlanetHex.Game;
 using PlanetHex.Platform;
 
@@ -10,7 +11,8 @@ namespace PlanetHex.Desktop.Autoplay;
 /// pointer (buttons and the joystick), never by calling the game. In the lobby it spends its gold on upgrades and
 /// presses start; it takes the first offered start weapon; in battle it steers toward the nearest enemy (keeping
 /// inside its weapon's range and out of melee reach) or, with none about, toward the nearest tileset still to be
-/// taken. With a stage count it quits after that many clears and prints a summary.
+/// taken. With a stage count it quits after that many clears and prints a summary. As a novice it plays as a
+/// newcomer does instead: slow to notice, unsteady on the stick, straight at the next area and the cheapest card.
 /// </summary>
 internal sealed partial class AutoplayBot : Component, IHostOnly
 {
@@ -27,6 +29,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
     public const int MAX_DEATHS = 20;
 
     public int stages;
+    public AutoplaySkill skill;
 
     private readonly NavPath path = new();
     private readonly List<StageRecord> records = new();
@@ -61,15 +64,21 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
     private float stageFirstStart;
 
     private string pendingUpgrades = "";
+    private (int Weapon, int Health, int Crew) tryLevels;
+    private int clearColleagues;
 
     /// <summary>Adds the bot to the running scene, kept across scene loads.</summary>
-    public static AutoplayBot Attach(int stages)
+    public static AutoplayBot Attach(int stages, AutoplaySkill skill = AutoplaySkill.Expert, int seed = 7)
     {
         var obj = new SceneObject("Autoplay");
         SceneObject.DontDestroyOnLoad(obj);
         var bot = obj.AddComponent<AutoplayBot>();
         bot.stages = stages;
-        Log.Info(stages > 0 ? $"autoplay: playing {stages} stage(s)" : "autoplay: playing until stopped");
+        bot.skill = skill;
+        // The run's seed gives the bot's own draws too, so a seeded run repeats and another seed plays another way.
+        bot.random = new Random(seed);
+        string how = skill == AutoplaySkill.Novice ? "as a novice" : "as an expert";
+        Log.Info(stages > 0 ? $"autoplay: playing {stages} stage(s) {how}" : $"autoplay: playing {how} until stopped");
         return bot;
     }
 
@@ -102,7 +111,8 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         if (state == GameState.GAME && lastState == GameState.LOBBY)
         {
             // A retry after a death continues the stage's record: its deaths and its gold add up.
-            if (game.currentLevel != recordLevel)
+            bool newStage = game.currentLevel != recordLevel;
+            if (newStage)
             {
                 recordLevel = game.currentLevel;
                 stageDeaths = 0;
@@ -110,11 +120,13 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
                 stageFirstStart = Time.GameTime;
                 stageBossHitsStart = BossHits.Count;
             }
+            StartTryRecord(newStage);
+            tryLevels = (save.upgradeWeaponLevel, save.upgradeHealthLevel, save.upgradeColleagueLevel);
             stageStart = Time.GameTime;
             stageGoldStart = save.GetGold();
+            noticed.Clear();
             playerWasDead = false;
-            Say($"stage {game.currentLevel}: started with weapon level {save.upgradeWeaponLevel}, health level " +
-                $"{save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}, {save.GetGold()} gold");
+            Say($"stage {game.currentLevel}: started with {Levels(save)}, {save.GetGold()} gold");
         }
         else if (state == GameState.OUTRO && lastState == GameState.GAME)
         {
@@ -122,6 +134,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             float seconds = Time.GameTime - stageStart;
             int bossHits = BossHits.Count - stageBossHitsStart;
             records.Add(new StageRecord(game.currentLevel, seconds, Time.GameTime - stageFirstStart, 0, stageDeaths, bossHits, pendingUpgrades));
+            clearColleagues = game.GetColleagueCount();
             pendingUpgrades = "";
             Say($"stage {game.currentLevel}: cleared in {seconds:0.0} s, {stageDeaths} death(s) before, {bossHits} boss hit(s) taken");
         }
@@ -136,8 +149,10 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             records[^1] = records[^1] with { Gold = stageEarned };
             recordLevel = -1;
             Say($"stage {records[^1].Level}: earned {stageEarned} gold");
+            WriteStageLine(records[^1], tryLevels.Weapon, tryLevels.Health, tryLevels.Crew, clearColleagues);
             if (stages > 0 && clears >= stages)
             {
+                WriteEndLine("done", records[^1].Level);
                 PrintSummary();
                 Application.Quit();
             }
@@ -156,13 +171,20 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         {
             int cost = save.GetUpgradeCost(row.Type);
             if (cost > save.GetGold() || !row.Button.Interactable || !row.Button.SceneObject.ActiveInHierarchy) continue;
+            if (skill == AutoplaySkill.Novice)
+            {
+                // A newcomer takes whatever card the gold stretches to, the cheapest first.
+                if (best is null || cost < save.GetUpgradeCost(best.Type)) best = row;
+                continue;
+            }
             if (!WorthBuying(row.Type, save)) continue;
             if (best is null || Priority(row.Type) < Priority(best.Type)) best = row;
         }
         if (best is not null)
         {
-            Say($"lobby: buying {best.Type} level {save.GetUpgradeLevel(best.Type) + 2} for {save.GetUpgradeCost(best.Type)} gold");
+            Say($"lobby: buying {best.Type.ToString().ToLowerInvariant()} level {save.GetUpgradeLevel(best.Type) + 2} for {save.GetUpgradeCost(best.Type)} gold");
             pendingUpgrades += (pendingUpgrades.Length > 0 ? " " : "") + best.Type.ToString()[0];
+            NoteSpent(save.GetUpgradeCost(best.Type));
             Click(best.Button.GetComponent<RectTransform>()!);
             return;
         }
@@ -177,6 +199,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         if (!GameContent.IsPlayable)
         {
             Say("the game's content has errors (see above); no stage can start, stopping");
+            WriteEndLine("content", game.currentLevel);
             PrintSummary();
             Application.Quit();
             return true;
@@ -192,6 +215,11 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
 
     // The weapon level shortens every fight most, bosses above all (their health falls as it rises); health follows
     // at half its pace; more crew makes bosses tougher (their health grows with the crew), so the bot never buys it.
+    // Levels as the lobby shows them ("Level 1" before any purchase), so the log and the screen agree.
+    private static string Levels(SaveManager save) =>
+        $"weapon level {save.GetUpgradeLevel(UpgradeType.WEAPON) + 1}, health level {save.GetUpgradeLevel(UpgradeType.HEALTH) + 1}, " +
+        $"crew level {save.GetUpgradeLevel(UpgradeType.COLLEAGUE) + 1}";
+
     private static bool WorthBuying(UpgradeType type, SaveManager save) => type switch
     {
         UpgradeType.WEAPON => true,
@@ -215,10 +243,12 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             if (!playerWasDead)
             {
                 stageDeaths++;
+                BossesWon();
                 Say($"stage {game.currentLevel}: the player died {DeathScene(player)}");
                 if (stageDeaths >= MAX_DEATHS)
                 {
                     Say($"stage {game.currentLevel}: lost {MAX_DEATHS} times; giving up");
+                    WriteEndLine("lost", game.currentLevel);
                     PrintSummary();
                     Application.Quit();
                 }
@@ -228,10 +258,12 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             return;
         }
         playerWasDead = false;
+        WatchBosses();
         if (Progressed()) lastProgress = Time.GameTime;
         if (Time.GameTime - MathF.Max(stageStart, lastProgress) > STAGE_TIMEOUT)
         {
             Say($"stage {game.currentLevel}: stuck, no enemy hurt for {STAGE_TIMEOUT:0} s; giving up");
+            WriteEndLine("stuck", game.currentLevel);
             PrintSummary();
             Application.Quit();
             return;
@@ -244,12 +276,15 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             Button? pick = null;
             float reach = -1f;
             string pickName = "";
-            foreach (var button in canvas.startWeaponButton)
+            // A novice takes any of them, as a newcomer picks what looks good.
+            int choice = skill == AutoplaySkill.Novice ? random.Next(canvas.startWeaponButton.Length) : -1;
+            for (int i = 0; i < canvas.startWeaponButton.Length; i++)
             {
+                var button = canvas.startWeaponButton[i];
                 if (!button.SceneObject.ActiveInHierarchy || button.Transform.LocalScale.X < 0.99f) return;
                 var name = button.SceneObject.Find("Name")?.GetComponent<Text>()?.Content ?? "";
                 float r = Reach(game.GetWeapon(name));
-                if (r > reach) { reach = r; pick = button; pickName = name; }
+                if (choice >= 0 ? i == choice : r > reach) { reach = r; pick = button; pickName = name; }
             }
             if (pick is null) return;
             Say($"stage {game.currentLevel}: choosing the start weapon {pickName} (range {reach:0})");
@@ -318,8 +353,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         }
         var save = Instances.Require(SaveManager.Instance);
         line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}  {bossHits,9}");
-        line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, weapon level {save.upgradeWeaponLevel}, " +
-                    $"health level {save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}");
+        line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, {Levels(save)}");
         Log.Info(line.ToString());
     }
 }

@@ -16,6 +16,9 @@ namespace PlanetHex.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
     /// <summary>Longest frame time fed to the engine, so a stall (a dragged window) does not jump the game.</summary>
     public const float MaxFrameTime = 0.1f;
 
@@ -26,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
+    private WindowMemory? window;
     private readonly StartupTimes startup = new();
     private int appliedFrameRate = int.MinValue;
     private bool open;
@@ -69,10 +73,17 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a window on '{Environment.GetEnvironmentVariable("DISPLAY")}' (see the log above).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         open = true;
+        // A player's window comes back as it was left; drawing tests, benchmarks and replays keep the size they ask for.
+        if (!options.HiddenWindow && !options.Bench && options.Replay is null)
+        {
+            window = new WindowMemory(DataFolder.Path, options.Width, options.Height);
+            if (!options.SizeGiven) window.Restore(MinWidth, MinHeight);
+        }
 
         Session.Start(options);
+        Gamepad.Source = new PadBridge();
         clock.Start();
         // On a fixed step real time follows the frames too, as headless, so real-time waits repeat.
         if (!options.FixedStep) Time.RealClock = () => clock.Elapsed.TotalSeconds;
@@ -209,7 +220,12 @@ internal sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys(ref string? screenshot)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (window is not null) window.ToggleFullscreen();
+            else ToggleFullscreen();
+        }
+        window?.Track();
         if (ownScreenshotNext is { } own)
         {
             screenshot ??= own;
@@ -301,6 +317,7 @@ internal sealed class DesktopHost : IDisposable
         feedback?.Dispose();
         ui?.Dispose();
         world?.Dispose();
+        window?.Save();
         Session.Stop();
         Time.RealClock = null;
         Raylib.CloseWindow();

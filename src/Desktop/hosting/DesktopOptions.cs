@@ -21,8 +21,14 @@ internal sealed record DesktopOptions
     public bool Bench { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The size came from the command line: it wins over the size the window was left at.</summary>
+    public bool SizeGiven { get; init; }
     public string Scene { get; init; } = "demo";
     public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: how well the bot plays.</summary>
+    public AutoplaySkill Skill { get; init; } = AutoplaySkill.Expert;
 
     /// <summary>Open on the publisher's splash, which hands over to <see cref="Scene"/>. The command line turns it on
     /// unless <c>--no-splash</c> or <c>--bench</c>; hosts built in code (tests, tools) start without it.</summary>

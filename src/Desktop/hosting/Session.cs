@@ -68,8 +68,15 @@ internal static class Session
         {
             Recorder = Platform.Recorder.Start(path, new RecordingHeader
             {
-                Seed = seed, Scene = scene, Stage = stage, WindowWidth = options.Width, WindowHeight = options.Height,
-                Splash = options.Splash, AccessReport = options.AccessReport, Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
+                Seed = seed,
+                Scene = scene,
+                Stage = stage,
+                WindowWidth = options.Width,
+                WindowHeight = options.Height,
+                Splash = options.Splash,
+                AccessReport = options.AccessReport,
+                Started = started,
+                Progress = SavedProgress.From(Preferences.Snapshot()),
             });
             Log.Info($"Recording to {Recorder.Path} (seed {seed}).");
         }
@@ -93,7 +100,7 @@ internal static class Session
         else if (options.AccessReport) Dawnmark.AfterSceneLoad();
         if (stage is int chosen) WhenLoaded(scene, () => StageChoice.Attach(chosen));
         // A replay's input is the recording's, the bot's included.
-        if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0);
+        if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0, options.Skill, seed);
     }
 
     /// <summary>

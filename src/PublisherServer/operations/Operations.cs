@@ -6,7 +6,8 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
-using Prometheus;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 
 namespace PlanetHex.PublisherServer;
 
@@ -22,8 +23,13 @@ internal static class Operations
     /// <summary>How long the readiness probe waits for the database before it says not ready.</summary>
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(5);
 
-    public static void AddServices(IServiceCollection services, ServerOptions options)
+    public static void AddServices(IServiceCollection services, ServerOptions options, ServerMetrics metrics)
     {
+        services.AddSingleton(_ => metrics);   // made by the container, so disposed with it
+        services.AddOpenTelemetry()
+            .ConfigureResource(r => r.AddService("planethex-publisher-server"))
+            .WithMetrics(m => m.AddMeter(metrics.MeterName)
+                .AddPrometheusExporter(o => o.ScrapeResponseCacheDurationMilliseconds = 0));
         services.AddHealthChecks()
             .AddCheck("process", () => HealthCheckResult.Healthy(), tags: [Live])
             .AddCheck<DatabaseHealthCheck>("database", tags: [Ready], timeout: ReadyTimeout);
@@ -42,11 +48,11 @@ internal static class Operations
         if (options.RatePerSecond > 0) app.UseRateLimiter();
     }
 
-    public static void Map(WebApplication app, ServerMetrics metrics)
+    public static void Map(WebApplication app)
     {
         app.MapHealthChecks(HealthPath, new HealthCheckOptions { Predicate = c => c.Tags.Contains(Live) });
         app.MapHealthChecks(ReadyPath, new HealthCheckOptions { Predicate = c => c.Tags.Contains(Ready) });
-        app.MapMetrics("/metrics", metrics.Registry);
+        app.MapPrometheusScrapingEndpoint("/metrics");
         app.MapOpenApi();
     }
 
