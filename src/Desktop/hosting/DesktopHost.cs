@@ -30,11 +30,16 @@ internal sealed class DesktopHost : IDisposable
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
     private WindowMemory? window;
-    private readonly StartupTimes startup = new();
+    private readonly StartupTimes startup;
     private int appliedFrameRate = int.MinValue;
+    private Task<Raylib_cs.Image>? icon;
     private bool open;
 
-    public DesktopHost(DesktopOptions options) => this.options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        startup = new StartupTimes { QuitWhenDone = options.QuitAfterStartup };
+    }
 
     public WorldRenderer World => world ?? throw new InvalidOperationException("The window is not open.");
 
@@ -72,6 +77,7 @@ internal sealed class DesktopHost : IDisposable
         finally { Environment.CurrentDirectory = workingDirectory; }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a window on '{Environment.GetEnvironmentVariable("DISPLAY")}' (see the log above).");
+        icon = AppIcon.PaintInBackground();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         open = true;
@@ -145,6 +151,7 @@ internal sealed class DesktopHost : IDisposable
     private Picture? Frame(string? screenshot, bool capture)
     {
         ApplyFrameRate();
+        TakeIcon();
         HandleWindowKeys(ref screenshot);
         long t0 = Stopwatch.GetTimestamp();
         var area = Simulate();
@@ -193,6 +200,20 @@ internal sealed class DesktopHost : IDisposable
         Application.SetFocus(Raylib.IsWindowFocused());
         Engine.Frame(dt);
         return area;
+    }
+
+    // The window's icon, once its painting is done.
+    private void TakeIcon()
+    {
+        if (icon is not { IsCompleted: true } done) return;
+        icon = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Warning($"The window icon could not be painted: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        Raylib.SetWindowIcon(done.Result);
+        Raylib.UnloadImage(done.Result);
     }
 
     /// <summary>The sky behind the world: a gradient over the game area, opaque, so it is written without blending (a

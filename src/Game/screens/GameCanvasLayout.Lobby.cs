@@ -103,6 +103,9 @@ public static partial class GameCanvasLayout
         Dim(back, canvas.SettingOpen);
         var scope = back.AddComponent<FocusScope>();
         scope.BackButton = close;
+        // The build a player is running, to quote in a report.
+        Ui.Text(back, "Version", BuildInfo.Title, 30f, Anchors.Bottom, new Vector2(420f, 44f), new Vector2(0f, 14f),
+            color: Color.FromHtml("#E6EEF8") with { A = 0.7f });
         back.SetActive(false);
 
         button.SceneObject.AddComponent<UiAnimation>()
