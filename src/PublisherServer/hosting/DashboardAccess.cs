@@ -34,7 +34,7 @@ internal sealed class DashboardAccessMiddleware(RequestDelegate next, DashboardA
 {
     public async Task InvokeAsync(HttpContext http)
     {
-        if (!access.Required || IsDevicePath(http.Request.Path))
+        if (!access.Required || IsDevicePath(http.Request.Path) || Operations.IsProbe(http.Request.Path))
         {
             await next(http);
             return;
@@ -74,6 +74,6 @@ internal sealed class DashboardAccessMiddleware(RequestDelegate next, DashboardA
         await http.Response.WriteAsync("The dashboard needs its token: open /?token=<the token>, or send Authorization: Bearer <the token>.\n");
     }
 
-    private static bool IsDevicePath(PathString path) =>
+    internal static bool IsDevicePath(PathString path) =>
         path.StartsWithSegments("/client/access") || path.StartsWithSegments("/analytics/events");
 }
