@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
 using PlanetHex.PublisherLoad;
+using PlanetHex.Tests.Fixtures;
 
 // The publisher server's load benchmark: access reports and event batches per second with p50 / p99 latency, for one
 // process on SQLite (with a kill -9 check that nothing acknowledged is lost) and one to three processes on one
@@ -42,6 +43,9 @@ var loadBefore = File.ReadAllText("/proc/loadavg").Split(' ')[..3];
 Console.WriteLine($"{Environment.ProcessorCount} cores, load average {string.Join(' ', loadBefore)}; {concurrency} concurrent senders, {seconds} s a run");
 using var temp = new TempDir();
 
+static Task<ServerProcess> StartServer(string? cores, params string[] storage) =>
+    ServerProcess.StartListeningAsync(storage, cores, echoErrors: true);
+
 async Task Measure(string engine, IReadOnlyList<ServerProcess> servers, string placement)
 {
     var run = new LoadRun(servers.Select(s => s.Address).ToList(), concurrency) { Concurrency = concurrency };
@@ -58,32 +62,32 @@ async Task Measure(string engine, IReadOnlyList<ServerProcess> servers, string p
 
 if (runSqlite)
 {
-    using (var server = await ServerProcess.StartAsync(null, "--db", Path.Combine(temp.Path, "bench.db")))
+    using (var server = await StartServer(null, "--db", Path.Combine(temp.Path, "bench.db")))
         await Measure("SQLite", [server], "all cores");
     await KillCheck();
 }
 
 if (runPostgres)
 {
-    using var cluster = new PostgresCluster();
+    using var cluster = new PostgresCluster(durable: true);
     // Unpinned, the processes share every core of this machine (and its other users); pinned to two cores each, every
     // process stands for a host of its own behind a load balancer, which is the deployment this engine is for.
     foreach (var pinned in new[] { false, true })
-    for (var n = 1; n <= 3; n++)
-    {
-        var database = cluster.NewDatabase();
-        var servers = new List<ServerProcess>();
-        try
+        for (var n = 1; n <= 3; n++)
         {
-            for (var i = 0; i < n; i++)
-                servers.Add(await ServerProcess.StartAsync(pinned ? $"{2 * i}-{2 * i + 1}" : null, "--pg", database));
-            await Measure("PostgreSQL", servers, pinned ? "2 cores each" : "all cores");
+            var database = cluster.NewDatabase();
+            var servers = new List<ServerProcess>();
+            try
+            {
+                for (var i = 0; i < n; i++)
+                    servers.Add(await StartServer(pinned ? $"{2 * i}-{2 * i + 1}" : null, "--pg", database));
+                await Measure("PostgreSQL", servers, pinned ? "2 cores each" : "all cores");
+            }
+            finally
+            {
+                foreach (var s in servers) s.Dispose();
+            }
         }
-        finally
-        {
-            foreach (var s in servers) s.Dispose();
-        }
-    }
 }
 
 Console.WriteLine();
@@ -96,7 +100,7 @@ return 0;
 async Task KillCheck()
 {
     var db = Path.Combine(temp.Path, "kill.db");
-    var server = await ServerProcess.StartAsync(null, "--db", db);
+    var server = await StartServer(null, "--db", db);
     var run = new LoadRun([server.Address], concurrency) { Concurrency = concurrency };
     using var stop = new CancellationTokenSource();
     var load = run.RunAsync("/client/access", LoadRun.AccessReport, TimeSpan.FromSeconds(60), stop: stop.Token);
@@ -106,7 +110,7 @@ async Task KillCheck()
     var result = await load;
     server.Dispose();
 
-    using var again = await ServerProcess.StartAsync(null, "--db", db);
+    using var again = await StartServer(null, "--db", db);
     using var http = new HttpClient { BaseAddress = again.Address };
     var stats = await http.GetFromJsonAsync<JsonElement>("/stats");
     var stored = stats.GetProperty("days").EnumerateArray().Sum(d => d.GetProperty("install").GetInt64() + d.GetProperty("access").GetInt64());

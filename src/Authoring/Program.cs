@@ -12,6 +12,6 @@ public static class Program
         if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 4096;
         // Every job reads stage, weapon or boss files whose checks resolve template paths: know them all first.
         PlanetHex.Game.GameScene.RegisterTemplates();
-        return Cli.Build().Parse(args).Invoke();
+        return PlanetHex.Platform.OptionRules.Invoke(Cli.Build(), args);
     }
 }

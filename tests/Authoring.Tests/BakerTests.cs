@@ -71,7 +71,9 @@ public class BakerTests
         var stage = SmallMap();
         stage.Tilesets[3].Decorations.Add(new DraftDecoration
         {
-            Kind = "Tree", Position = stage.Tilesets[3].Tiles[0].Position with { Y = 2f }, RandomRotation = true,
+            Kind = "Tree",
+            Position = stage.Tilesets[3].Tiles[0].Position with { Y = 2f },
+            RandomRotation = true,
         });
         var once = StageFileMapper.Serialize(Bake(stage));
         StageBake.Bake(StageFileMapper.ToFile(StageGenerator.Generate(2)), 99, "other.json");   // draws from the same source

@@ -1,6 +1,6 @@
+using System.Linq;
 using PlanetHex.Game;
 using PlanetHex.Platform;
-using System.Linq;
 
 namespace PlanetHex.Authoring.Tests;
 

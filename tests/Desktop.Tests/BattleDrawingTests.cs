@@ -47,8 +47,15 @@ public class BattleDrawingTests
         var dir = Path.Combine(Path.GetTempPath(), "planethex-battle-" + Guid.NewGuid().ToString("N")[..8]);
         using var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir,
-            Width = Shots is null ? DesktopOptions.DefaultWidth : 1080, Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
+            Scene = GameScene.NAME,
+            Autoplay = true,
+            HiddenWindow = true,
+            FixedStep = true,
+            Unpaced = true,
+            Seed = 3,
+            DataDir = dir,
+            Width = Shots is null ? DesktopOptions.DefaultWidth : 1080,
+            Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
         });
         host.Open();
         host.Frame();

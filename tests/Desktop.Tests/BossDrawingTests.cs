@@ -41,8 +41,14 @@ public class BossDrawingTests
         var dir = Path.Combine(Path.GetTempPath(), "planethex-boss-" + Guid.NewGuid().ToString("N")[..8]);
         using var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = dir,
-            Width = Shots is null ? DesktopOptions.DefaultWidth : 1080, Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
+            Scene = GameScene.NAME,
+            HiddenWindow = true,
+            FixedStep = true,
+            Unpaced = true,
+            Seed = 5,
+            DataDir = dir,
+            Width = Shots is null ? DesktopOptions.DefaultWidth : 1080,
+            Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
         });
         host.Open();
         host.Frame();

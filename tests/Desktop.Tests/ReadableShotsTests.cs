@@ -32,7 +32,11 @@ public class ReadableShotsTests
         var dir = Path.Combine(Path.GetTempPath(), "planethex-shots-" + Guid.NewGuid().ToString("N")[..8]);
         var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, HiddenWindow = true, Seed = 5, DataDir = dir, Stage = stage,
+            Scene = GameScene.NAME,
+            HiddenWindow = true,
+            Seed = 5,
+            DataDir = dir,
+            Stage = stage,
         });
         host.Open();
         host.Frame();

@@ -12,8 +12,14 @@ public class RepeatTests
 
     private static DesktopOptions BotInWindow(string dir, string? record = null) => new()
     {
-        Scene = GameScene.NAME, Autoplay = true, Seed = 3, DataDir = dir, HiddenWindow = true,
-        FixedStep = true, Unpaced = true, RecordPath = record,
+        Scene = GameScene.NAME,
+        Autoplay = true,
+        Seed = 3,
+        DataDir = dir,
+        HiddenWindow = true,
+        FixedStep = true,
+        Unpaced = true,
+        RecordPath = record,
     };
 
     /// <summary>The bot's first four seconds in a window: the rocket lands, it presses start and picks a weapon; the
@@ -82,8 +88,12 @@ public class RepeatTests
         Assert.Contains($"replay: all {frames} frames matched the recording.", output.ToString());
         var progress = File.ReadAllText(Path.Combine(recorded, "prefs.json"));
         Assert.Contains("\"GOLD\"", progress);
-        Assert.Equal(progress, File.ReadAllText(Path.Combine(replayed, "prefs.json")));
+        // The replay runs in a folder of its own, which is a device of its own: only its custom user id may differ.
+        Assert.Equal(WithoutUserId(progress), WithoutUserId(File.ReadAllText(Path.Combine(replayed, "prefs.json"))));
         Directory.Delete(recorded, recursive: true);
         Directory.Delete(replayed, recursive: true);
     }
+
+    private static string WithoutUserId(string prefs) =>
+        string.Join('\n', prefs.Split('\n').Where(line => !line.Contains("\"PREF_IDCU\"", StringComparison.Ordinal)));
 }

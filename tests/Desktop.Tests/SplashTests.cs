@@ -36,7 +36,7 @@ public class SplashTests
         Assert.Equal(0, Program.Main([.. args]));
 
         Assert.Equal(GameScene.NAME, SceneManager.ActiveScene.Name);
-        Assert.Equal(GameState.LOBBY, GameManager.Instance.State);
+        Assert.Equal(GameState.LOBBY, GameManager.Instance?.State);
         Assert.Null(Splash());
         // The command line starts the day's report once the first scene is up (here toward a port nobody serves).
         Assert.Contains("[DAWNMARK] Did Access Today? False", File.ReadAllText(Path.Combine(dir, Session.LOG_FILE)));
@@ -47,7 +47,13 @@ public class SplashTests
     {
         using var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, Splash = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 5, DataDir = DataDir(),
+            Scene = GameScene.NAME,
+            Splash = true,
+            HiddenWindow = true,
+            FixedStep = true,
+            Unpaced = true,
+            Seed = 5,
+            DataDir = DataDir(),
         });
         host.Open();
         // The splash is timed on real time, which follows the frames on a fixed step: a loaded machine cannot skip

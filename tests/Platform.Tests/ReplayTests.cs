@@ -29,10 +29,12 @@ public class ReplayTests
         var path = Path.Combine(dir, "walk.rec");
         using var host = Boot(seed: 9);
         using (var recorder = Recorder.Start(path, new RecordingHeader
-               {
-                   Seed = 9, Scene = "Test", Started = new DateTime(2026, 12, 25, 5, 30, 0, DateTimeKind.Utc),
-                   Progress = SavedProgress.From(Preferences.Snapshot()),
-               }))
+        {
+            Seed = 9,
+            Scene = "Test",
+            Started = new DateTime(2026, 12, 25, 5, 30, 0, DateTimeKind.Utc),
+            Progress = SavedProgress.From(Preferences.Snapshot()),
+        }))
         {
             host.Step(10);
             host.PointerDown(new Vector2(300, 700));

@@ -46,7 +46,8 @@ public sealed class DashboardPageTests(SqliteEngine engine) : IClassFixture<Sqli
         // Choose the last two days in the form, as a person would.
         await page.FillAsync("#from", "2026-12-24");
         await page.FillAsync("#to", "2026-12-25");
-        await page.RunAndWaitForNavigationAsync(() => page.ClickAsync("#apply"));
+        await page.ClickAsync("#apply");
+        await page.WaitForURLAsync(url => url.Contains("from=2026-12-24"));
         Assert.Contains("from=2026-12-24", page.Url);
         await AssertPageMatchesJsonAsync(page, server.Http, "?from=2026-12-24&to=2026-12-25");
         Assert.Equal(["2026-12-24", "2026-12-25"], (await BarsAsync(page, "access-chart")).Select(b => b.Category).Distinct());

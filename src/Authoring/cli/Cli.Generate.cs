@@ -1,4 +1,5 @@
 using System.CommandLine;
+using PlanetHex.Platform;
 using Spectre.Console;
 
 namespace PlanetHex.Authoring;
@@ -7,12 +8,8 @@ public static partial class Cli
 {
     private static Command GenerateCommand()
     {
-        var stage = new Option<int?>("--stage", "-s") { Description = "Generate this stage only (1–30)." };
-        stage.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is { } n && (n < 1 || n > StageRecipe.StageCount))
-                result.AddError($"--stage: {n} is not a stage; stages run from 1 to {StageRecipe.StageCount}.");
-        });
+        var stage = new Option<int?>("--stage", "-s") { Description = "Generate this stage only (1–30)." }
+            .Number("a stage", min: 1, max: StageRecipe.StageCount);
         var all = new Option<bool>("--all") { Description = "Generate all thirty stages and the boss list." };
         var content = ContentOption();
         var command = new Command("generate",
@@ -27,7 +24,12 @@ public static partial class Cli
             var numbers = parse.GetValue(all) ? Enumerable.Range(1, StageRecipe.StageCount).ToList()
                 : parse.GetValue(stage) is { } one ? [one]
                 : null;
-            if (numbers is null) return Fail("Say which: --stage N or --all.");
+            if (numbers is null)
+            {
+                // Nothing chosen is a usage error, like a bad value: the exit code says so.
+                Console.Error.WriteLine("generate: say which: --stage N or --all.");
+                return OptionRules.BAD_OPTION_EXIT;
+            }
 
             var table = new Table().AddColumns("Stage", "Theme", "Tilesets", "Tiles", "Enemies", "Bosses", "Crossroads", "Problems");
             int failed = 0;

@@ -122,7 +122,11 @@ public static class SvgPreview
             var set = stage.Tilesets[i];
             string tag = set.Role switch
             {
-                TilesetRole.Start => "start", TilesetRole.Neutral => "neutral", TilesetRole.Boss => "BOSS", TilesetRole.SubBoss => "sub-boss", _ => "",
+                TilesetRole.Start => "start",
+                TilesetRole.Neutral => "neutral",
+                TilesetRole.Boss => "BOSS",
+                TilesetRole.SubBoss => "sub-boss",
+                _ => "",
             };
             string label = set.AppearAggro ? $"{i}!" : $"{i}";
             svg.Append($"<text x=\"{X(c.X)}\" y=\"{Y(c.Y + 3.5f)}\" font-size=\"5\" text-anchor=\"middle\" font-weight=\"bold\" fill=\"#ffffff\" stroke=\"#000000\" stroke-width=\"0.5\" paint-order=\"stroke\">{label}</text>\n");

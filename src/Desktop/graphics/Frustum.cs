@@ -21,7 +21,12 @@ internal struct Frustum
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
         return new Frustum
         {
-            p0 = c4 + c1, p1 = c4 - c1, p2 = c4 + c2, p3 = c4 - c2, p4 = c4 + c3, p5 = c4 - c3,
+            p0 = c4 + c1,
+            p1 = c4 - c1,
+            p2 = c4 + c2,
+            p3 = c4 - c2,
+            p4 = c4 + c3,
+            p5 = c4 - c3,
             camera = cameraPosition,
             curvature = curvature,
         };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PlanetHex.Platform;
-using RMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
 
 namespace PlanetHex.Desktop.Graphics;
 

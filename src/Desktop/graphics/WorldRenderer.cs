@@ -164,10 +164,22 @@ internal sealed partial class WorldRenderer : IDisposable
         return new Program
         {
             Shader = shader,
-            ViewProj = Loc("uViewProj"), CamPos = Loc("uCamPos"), Curvature = Loc("uCurvature"), Extrude = Loc("uExtrude"),
-            InstMain = Loc("uInstMain"), InstSolid = Loc("uInstSolid"), Light = Loc("uLightDir"), Highlight = Loc("uHighlight"),
-            ShadowColour = Loc("uShadow"), Rim = Loc("uRim"), Specular = Loc("uSpecular"), RimParams = Loc("uRimParams"),
-            Params = Loc("uParams"), Sky = Loc("uSky"), Fog = Loc("uFog"), Time = Loc("uTime"),
+            ViewProj = Loc("uViewProj"),
+            CamPos = Loc("uCamPos"),
+            Curvature = Loc("uCurvature"),
+            Extrude = Loc("uExtrude"),
+            InstMain = Loc("uInstMain"),
+            InstSolid = Loc("uInstSolid"),
+            Light = Loc("uLightDir"),
+            Highlight = Loc("uHighlight"),
+            ShadowColour = Loc("uShadow"),
+            Rim = Loc("uRim"),
+            Specular = Loc("uSpecular"),
+            RimParams = Loc("uRimParams"),
+            Params = Loc("uParams"),
+            Sky = Loc("uSky"),
+            Fog = Loc("uFog"),
+            Time = Loc("uTime"),
         };
     }
 

@@ -4,7 +4,7 @@ namespace PlanetHex.Desktop.Hosting;
 internal static class ExitCodes
 {
     public const int Ok = 0;
-    public const int BadOption = 2;
+    public const int BadOption = PlanetHex.Platform.OptionRules.BAD_OPTION_EXIT;
 
     /// <summary>The data folder is a file, lies under one, cannot be created, or there is no home to put it in.</summary>
     public const int DataFolderUnusable = 3;

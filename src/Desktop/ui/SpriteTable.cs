@@ -1,5 +1,5 @@
-using PlanetHex.Platform;
 using PlanetHex.Game;
+using PlanetHex.Platform;
 
 namespace PlanetHex.Desktop.UserInterface;
 

@@ -3,8 +3,8 @@ using PlanetHex.Desktop.Graphics;
 using PlanetHex.Desktop.Hosting;
 using PlanetHex.Platform;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Image = PlanetHex.Platform.Image;
+using RColor = Raylib_cs.Color;
 
 namespace PlanetHex.Desktop.UserInterface;
 
@@ -95,6 +95,7 @@ internal sealed partial class UiRenderer : IDisposable
             DrawGraphic(item, ToPixels(c.BottomLeft), ToPixels(c.TopLeft), ToPixels(c.TopRight), ToPixels(c.BottomRight), scale);
         }
         SetClip(null);
+        DrawFocusRing();
         Raylib.EndScissorMode();
     }
 

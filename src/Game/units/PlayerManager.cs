@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PlanetHex.Platform;
+using Tarnwick;
 
 namespace PlanetHex.Game;
 
@@ -227,6 +228,8 @@ public sealed class PlayerManager : UnitBase
     public override void Death()
     {
         if (isDeath) return;
+        // The stage ends in a loss: analytics hears of it as it hears of a clear.
+        if (GameManager.Instance is { State: GameState.GAME } game) EventsManager.instance?.FailStage(game.currentLevel);
         base.Death();
         StopRoutine(actionCoroutine);
         StopRoutine(farEnemyCoroutine);

@@ -98,16 +98,16 @@ internal sealed partial class NavSurface
         int best = -1;
         float bestDy = float.PositiveInfinity;
         for (int gz = cz - 1; gz <= cz + 1; gz++)
-        for (int gx = cx - 1; gx <= cx + 1; gx++)
-        {
-            if (!cellHeads.TryGetValue(Key(gx, gz), out int j)) continue;
-            for (; j >= 0; j = nodes[j].NextInCell)
+            for (int gx = cx - 1; gx <= cx + 1; gx++)
             {
-                if (!nodes[j].Walkable || !Contains(j, p)) continue;
-                float dy = MathF.Abs(nodes[j].Top - y);
-                if (dy < bestDy) { bestDy = dy; best = j; }
+                if (!cellHeads.TryGetValue(Key(gx, gz), out int j)) continue;
+                for (; j >= 0; j = nodes[j].NextInCell)
+                {
+                    if (!nodes[j].Walkable || !Contains(j, p)) continue;
+                    float dy = MathF.Abs(nodes[j].Top - y);
+                    if (dy < bestDy) { bestDy = dy; best = j; }
+                }
             }
-        }
         return best;
     }
 }

@@ -43,11 +43,11 @@ internal sealed partial class NavSurface
         ref int slot, ref Vector3 point, ref float distance)
     {
         for (int gz = z0; gz <= z1; gz++)
-        for (int gx = x0; gx <= x1; gx++)
-        {
-            if (!cellHeads.TryGetValue(Key(gx, gz), out int j)) continue;
-            for (; j >= 0; j = nodes[j].NextInCell) Consider(j, p, maxDistance, ref slot, ref point, ref distance);
-        }
+            for (int gx = x0; gx <= x1; gx++)
+            {
+                if (!cellHeads.TryGetValue(Key(gx, gz), out int j)) continue;
+                for (; j >= 0; j = nodes[j].NextInCell) Consider(j, p, maxDistance, ref slot, ref point, ref distance);
+            }
     }
 
     private void ScanAll(Vector3 p, float maxDistance, ref int slot, ref Vector3 point, ref float distance)

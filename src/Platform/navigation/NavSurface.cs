@@ -236,21 +236,21 @@ internal sealed partial class NavSurface
             if (!nodes[i].Used) continue;
             int cx = CellOf(nodes[i].X), cz = CellOf(nodes[i].Z);
             for (int gz = cz - 1; gz <= cz + 1; gz++)
-            for (int gx = cx - 1; gx <= cx + 1; gx++)
-            {
-                if (!cellHeads.TryGetValue(Key(gx, gz), out int j)) continue;
-                for (; j >= 0; j = nodes[j].NextInCell)
+                for (int gx = cx - 1; gx <= cx + 1; gx++)
                 {
-                    if (j <= i) continue;
-                    int k = NeighbourDirection(i, j);
-                    if (k < 0) continue;
-                    int back = (k + 3) % 6;
-                    // A duplicate tile on the same spot keeps the first link.
-                    if (links[i * 6 + k] >= 0 || links[j * 6 + back] >= 0) continue;
-                    links[i * 6 + k] = j;
-                    links[j * 6 + back] = i;
+                    if (!cellHeads.TryGetValue(Key(gx, gz), out int j)) continue;
+                    for (; j >= 0; j = nodes[j].NextInCell)
+                    {
+                        if (j <= i) continue;
+                        int k = NeighbourDirection(i, j);
+                        if (k < 0) continue;
+                        int back = (k + 3) % 6;
+                        // A duplicate tile on the same spot keeps the first link.
+                        if (links[i * 6 + k] >= 0 || links[j * 6 + back] >= 0) continue;
+                        links[i * 6 + k] = j;
+                        links[j * 6 + back] = i;
+                    }
                 }
-            }
         }
     }
 
@@ -296,27 +296,27 @@ internal sealed partial class NavSurface
         float minX = float.PositiveInfinity, maxX = float.NegativeInfinity;
         float minZ = float.PositiveInfinity, maxZ = float.NegativeInfinity;
         for (int sx = -1; sx <= 1; sx += 2)
-        for (int sz = -1; sz <= 1; sz += 2)
-        {
-            var w = Vector3.Transform(new Vector3(c.X + sx * half.X, c.Y, c.Z + sz * half.Z), world);
-            minX = MathF.Min(minX, w.X);
-            maxX = MathF.Max(maxX, w.X);
-            minZ = MathF.Min(minZ, w.Z);
-            maxZ = MathF.Max(maxZ, w.Z);
-        }
+            for (int sz = -1; sz <= 1; sz += 2)
+            {
+                var w = Vector3.Transform(new Vector3(c.X + sx * half.X, c.Y, c.Z + sz * half.Z), world);
+                minX = MathF.Min(minX, w.X);
+                maxX = MathF.Max(maxX, w.X);
+                minZ = MathF.Min(minZ, w.Z);
+                maxZ = MathF.Max(maxZ, w.Z);
+            }
         float centerY = Vector3.Transform(c, world).Y;
         int x0 = Math.Max(minCellX, CellOf(minX)), x1 = Math.Min(maxCellX, CellOf(maxX));
         int z0 = Math.Max(minCellZ, CellOf(minZ)), z1 = Math.Min(maxCellZ, CellOf(maxZ));
         for (int gz = z0; gz <= z1; gz++)
-        for (int gx = x0; gx <= x1; gx++)
-        {
-            if (!cellHeads.TryGetValue(Key(gx, gz), out int j)) continue;
-            for (; j >= 0; j = nodes[j].NextInCell)
+            for (int gx = x0; gx <= x1; gx++)
             {
-                ref var n = ref nodes[j];
-                var local = Vector3.Transform(new Vector3(n.X, centerY, n.Z), inverse);
-                if (MathF.Abs(local.X - c.X) <= half.X + Slack && MathF.Abs(local.Z - c.Z) <= half.Z + Slack) n.Carves++;
+                if (!cellHeads.TryGetValue(Key(gx, gz), out int j)) continue;
+                for (; j >= 0; j = nodes[j].NextInCell)
+                {
+                    ref var n = ref nodes[j];
+                    var local = Vector3.Transform(new Vector3(n.X, centerY, n.Z), inverse);
+                    if (MathF.Abs(local.X - c.X) <= half.X + Slack && MathF.Abs(local.Z - c.Z) <= half.Z + Slack) n.Carves++;
+                }
             }
-        }
     }
 }

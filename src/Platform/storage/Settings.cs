@@ -9,9 +9,9 @@ namespace PlanetHex.Platform;
 /// tests by <see cref="Override"/>. Both files are read on first use and again after <see cref="Reload"/>.
 /// </summary>
 /// <remarks>
-/// A value may be written as a JSON string, number or boolean; a getter reads it as its own type and refuses a value
-/// of another kind with a <see cref="ContentException"/> naming the file and key, so a typo in a hand-edited file is
-/// never silently replaced by a default. Overrides are cleared by the engine reset, like every other static state.
+/// A value may be written as a JSON string, number or boolean. Every key the game reads has a kind
+/// (<see cref="Kinds"/>); a value of another kind is refused when the file is read, with a <see cref="ContentException"/>
+/// naming the file and key, so a typo in a hand-edited file is never silently replaced by a default. Overrides are cleared by the engine reset, like every other static state.
 /// </remarks>
 public static class Settings
 {
@@ -24,45 +24,72 @@ public static class Settings
     /// <summary>One value as written, and the file it came from (for error messages).</summary>
     private readonly record struct Entry(JsonValueKind Kind, string Text, string File);
 
-    /// <summary>The value of <paramref name="key"/> as text (numbers and booleans as written), else <paramref name="fallback"/>.</summary>
-    public static string GetString(string key, string fallback)
+    /// <summary>What a setting holds; a value of another kind stops the start (see <see cref="Kinds"/>).</summary>
+    public enum Kind { Text, Number, WholeNumber, Flag }
+
+    /// <summary>
+    /// Every setting the game reads, with its kind. Both files are checked against this when they are read, so a
+    /// value of the wrong kind is one error at start-up, whichever thread would have read it first.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Kind> Kinds = new Dictionary<string, Kind>(StringComparer.Ordinal)
     {
-        var entry = Find(key);
-        return entry is null ? fallback : entry.Value.Text;
-    }
+        ["accessEndpoint"] = Kind.Text,
+        ["testEndpoint"] = Kind.Text,
+        ["analyticsEndpoint"] = Kind.Text,
+        ["analyticsBatchSize"] = Kind.WholeNumber,
+        ["analyticsUploadSeconds"] = Kind.Number,
+        ["httpTimeoutSeconds"] = Kind.Number,
+        ["adSdkKey"] = Kind.Text,
+        ["adLatencySeconds"] = Kind.Number,
+        ["adFillRate"] = Kind.Number,
+        ["adForceFailure"] = Kind.Text,
+        ["adInterstitialSeconds"] = Kind.Number,
+        ["adRewardedSeconds"] = Kind.Number,
+        ["adInterstitialInterval"] = Kind.Number,
+    };
+
+    /// <summary>The value of <paramref name="key"/>, else <paramref name="fallback"/>.</summary>
+    /// <exception cref="ContentException">The value is not text.</exception>
+    public static string GetString(string key, string fallback) =>
+        Find(key) is not { } e ? fallback : IsText(e) ? e.Text : throw Wrong(key, e, Kind.Text);
 
     /// <exception cref="ContentException">The value is not a number.</exception>
-    public static double GetDouble(string key, double fallback)
-    {
-        var entry = Find(key);
-        if (entry is not { } e) return fallback;
-        if (e.Kind is JsonValueKind.Number or JsonValueKind.String &&
-            double.TryParse(e.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value))
-            return value;
-        throw Wrong(key, e, "a number");
-    }
+    public static double GetDouble(string key, double fallback) =>
+        Find(key) is not { } e ? fallback : TryNumber(e, out var value) ? value : throw Wrong(key, e, Kind.Number);
 
     /// <exception cref="ContentException">The value is not a whole number that fits 32 bits.</exception>
-    public static int GetInt(string key, int fallback)
-    {
-        var entry = Find(key);
-        if (entry is not { } e) return fallback;
-        if (e.Kind is JsonValueKind.Number or JsonValueKind.String &&
-            int.TryParse(e.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            return value;
-        throw Wrong(key, e, "a whole number");
-    }
+    public static int GetInt(string key, int fallback) =>
+        Find(key) is not { } e ? fallback : TryWhole(e, out var value) ? value : throw Wrong(key, e, Kind.WholeNumber);
 
     /// <exception cref="ContentException">The value is not true or false.</exception>
-    public static bool GetBool(string key, bool fallback)
+    public static bool GetBool(string key, bool fallback) =>
+        Find(key) is not { } e ? fallback : TryFlag(e, out var value) ? value : throw Wrong(key, e, Kind.Flag);
+
+    /// <summary>True when <paramref name="key"/> is set in a file or by an override.</summary>
+    public static bool Has(string key) => Find(key) is not null;
+
+    // One rule for each kind, used both by the getters and by the check of the files. A number may also be written
+    // as a string holding one (overrides are always strings).
+    private static bool IsText(Entry e) => e.Kind == JsonValueKind.String;
+
+    private static bool TryNumber(Entry e, out double value) =>
+        double.TryParse(e.Kind is JsonValueKind.Number or JsonValueKind.String ? e.Text : null, NumberStyles.Float,
+            CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private static bool TryWhole(Entry e, out int value) =>
+        int.TryParse(e.Kind is JsonValueKind.Number or JsonValueKind.String ? e.Text : null, NumberStyles.Integer,
+            CultureInfo.InvariantCulture, out value);
+
+    private static bool TryFlag(Entry e, out bool value) =>
+        bool.TryParse(e.Kind is JsonValueKind.True or JsonValueKind.False or JsonValueKind.String ? e.Text : null, out value);
+
+    private static bool Fits(Entry e, Kind kind) => kind switch
     {
-        var entry = Find(key);
-        if (entry is not { } e) return fallback;
-        if (e.Kind is JsonValueKind.True or JsonValueKind.False or JsonValueKind.String &&
-            bool.TryParse(e.Text, out var value))
-            return value;
-        throw Wrong(key, e, "true or false");
-    }
+        Kind.Text => IsText(e),
+        Kind.Number => TryNumber(e, out _),
+        Kind.WholeNumber => TryWhole(e, out _),
+        _ => TryFlag(e, out _),
+    };
 
     /// <summary>Sets <paramref name="key"/> for this run, above both files; null removes the override.</summary>
     public static void Override(string key, string? value)
@@ -160,13 +187,25 @@ public static class Settings
                     _ => throw new ContentException(shownAs, property.Name,
                         $"expected a string, number or boolean, found {Describe(value.ValueKind)}"),
                 };
-                merged[property.Name] = new Entry(value.ValueKind, written, shownAs);
+                var entry = new Entry(value.ValueKind, written, shownAs);
+                if (Kinds.TryGetValue(property.Name, out var kind) && !Fits(entry, kind))
+                    throw Wrong(property.Name, entry, kind);
+                merged[property.Name] = entry;
             }
         }
     }
 
-    private static ContentException Wrong(string key, Entry entry, string expected) =>
-        new(entry.File, key, $"expected {expected}, found {(entry.Kind == JsonValueKind.String ? $"\"{entry.Text}\"" : entry.Text)}");
+    private static ContentException Wrong(string key, Entry entry, Kind kind)
+    {
+        string expected = kind switch
+        {
+            Kind.Text => "text in quotes",
+            Kind.Number => "a number",
+            Kind.WholeNumber => "a whole number",
+            _ => "true or false",
+        };
+        return new(entry.File, key, $"expected {expected}, found {(entry.Kind == JsonValueKind.String ? $"\"{entry.Text}\"" : entry.Text)}");
+    }
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

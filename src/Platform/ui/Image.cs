@@ -68,15 +68,15 @@ public sealed class Image : Graphic
             switch (FillMethod)
             {
                 case FillMethod.Horizontal:
-                {
-                    float w = r.Width * fillAmount;
-                    return FillOrigin == 1 ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
-                }
+                    {
+                        float w = r.Width * fillAmount;
+                        return FillOrigin == 1 ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
+                    }
                 case FillMethod.Vertical:
-                {
-                    float h = r.Height * fillAmount;
-                    return FillOrigin == 1 ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
-                }
+                    {
+                        float h = r.Height * fillAmount;
+                        return FillOrigin == 1 ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
+                    }
                 default:
                     return r;
             }

@@ -94,19 +94,53 @@ public sealed partial class EventsManager : Component
     }
 
     /// <summary>A stage was started.</summary>
-    public void TryStage(int stageNum) => StageEvent("Try", Analytics.EventLevelStart, stageNum);
+    public void TryStage(int stageNum)
+    {
+        stageStarted = (stageNum, Time.GameTime);
+        StageEvent("Try", Analytics.EventLevelStart, stageNum, success: null);
+    }
 
     /// <summary>A stage was cleared (and stage 0 once on the very first launch).</summary>
-    public void ClearStage(int stageNum) => StageEvent("Clear", Analytics.EventLevelEnd, stageNum);
+    public void ClearStage(int stageNum) => StageEvent("Clear", Analytics.EventLevelEnd, stageNum, success: true);
 
-    private void StageEvent(string eventName, string levelEvent, int stageNum)
+    /// <summary>The player fell on a stage: only its level end goes out, with no success.</summary>
+    public void FailStage(int stageNum)
+    {
+        requested.Add(new StageReport(FailReport, stageNum));
+        if (IsReady) LevelEnd(stageNum, success: false);
+        stageStarted = null;
+    }
+
+    /// <summary>What <see cref="Requested"/> holds for a stage the player fell on.</summary>
+    public const string FailReport = "Fail";
+
+    // Which stage is under way and when it began (game time, so pauses do not count).
+    private (int Stage, float At)? stageStarted;
+
+    private void StageEvent(string eventName, string levelEvent, int stageNum, bool? success)
     {
         requested.Add(new StageReport(eventName, stageNum));
         if (!IsReady) return;
         string stageText = string.Format("Stage {0:000}", stageNum);
         string dayText = string.Format("Day {0}", retention);
         Analytics.LogEvent(eventName, new Parameter("Stage", stageText), new Parameter("Retention", dayText));
-        Analytics.LogEvent(levelEvent, Analytics.ParameterLevelName, stageText);
+        if (success is { } cleared) LevelEnd(stageNum, cleared);
+        else Analytics.LogEvent(levelEvent, Analytics.ParameterLevelName, stageText);
+        if (success is not null) stageStarted = null;
+    }
+
+    // As analytics conventions expect: a level end for every way a stage ends, whether it was won, and its length when
+    // this run saw it begin.
+    private void LevelEnd(int stageNum, bool success)
+    {
+        var parameters = new List<Parameter>
+        {
+            new(Analytics.ParameterLevelName, string.Format("Stage {0:000}", stageNum)),
+            new(Analytics.ParameterSuccess, success ? "true" : "false"),
+        };
+        if (stageStarted is { } started && started.Stage == stageNum)
+            parameters.Add(new Parameter(Analytics.ParameterDurationSeconds, Math.Round(Time.GameTime - started.At, 2)));
+        Analytics.LogEvent(Analytics.EventLevelEnd, parameters.ToArray());
     }
 
     /// <summary>Logs any event with text parameters, in the dictionary's order.</summary>

@@ -15,7 +15,9 @@ internal static class DashboardPage
     // Each format keeps its colour whatever the range shows; formats the game does not send share the spare ones.
     private static readonly Dictionary<string, string> FormatColours = new()
     {
-        ["Interstitial"] = "#2f7ed8", ["Rewarded Video"] = "#f28f43", ["Banner"] = "#8bbc21",
+        ["Interstitial"] = "#2f7ed8",
+        ["Rewarded Video"] = "#f28f43",
+        ["Banner"] = "#8bbc21",
     };
     private static readonly string[] SpareColours = ["#910000", "#492970", "#77a1e5", "#c42525"];
 

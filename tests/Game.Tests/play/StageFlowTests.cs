@@ -189,6 +189,27 @@ public class StageFlowTests
     }
 
     [Fact]
+    public void Falling_on_a_stage_sends_its_level_end_without_success_and_with_the_time_played()
+    {
+        using var host = Boot();
+        host.RunUntil(() => Events.IsReady, 5f, "analytics ready");
+        Start(host);
+        ChooseWeapon(host);
+        host.RunFor(2f);
+        var player = PlayerManager.Instance!;
+        while (!player.isDeath) player.TakeDamage(new DamageData(1e9f, false));
+
+        Assert.Equal(new StageReport(EventsManager.FailReport, 1), Events.Requested[^1]);
+        var end = PlanetHex.Platform.Analytics.Logged[^1];
+        Assert.Equal("level_end", end.Name);
+        Assert.Equal(["level_name=Stage 001", "success=false"], end.Parameters.Take(2).Select(p => p.ToString()));
+        Assert.InRange(end.Parameters.Single(p => p.Name == "duration_seconds").Number!.Value, 2.0, 30.0);
+        // Only once, however the death plays out.
+        host.RunUntil(() => Manager.State == GameState.LOBBY, 5f, "the lobby after death");
+        Assert.Single(Events.Requested, r => r.Event == EventsManager.FailReport);
+    }
+
+    [Fact]
     public void Progress_survives_a_restart_of_the_game()
     {
         string dir = Path.Combine(Path.GetTempPath(), "planethex-restart-" + Guid.NewGuid().ToString("N")[..8]);

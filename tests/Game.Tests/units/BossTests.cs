@@ -60,28 +60,28 @@ public class BossTests
     private static BossPattern Circle(AttackPatternPointCirclePosType at, float wait = 1f, float duration = 3f, float radius = 5f,
         int count = 1, BossPatternConditionType condition = BossPatternConditionType.NONE, float range = 0f,
         float after = 0f, string projectile = "", float endMove = 0f) => new()
-    {
-        PatternType = BossPatternType.ATTACK,
-        ConditionType = condition,
-        Range = range,
-        Duration = duration,
-        AttackSetting = new BossPatternAttackSetting
         {
-            AttackType = AttackPatternMechanismType.POINT_CIRCLE,
-            WaitTime = wait,
-            damage = DAMAGE,
-            LevelPerDamage = 0.5f,
-            DamageAt = after > 0f ? AttackPatternDamageAtType.END_DELAY_AFTER : AttackPatternDamageAtType.END_DELAY,
-            DamageAtAfterTime = after,
-            PointPosType = at,
-            PointRadius = radius,
-            PointCount = count,
-            ProjectilePath = projectile,
-            ProjectileLifeTime = 0.5f,
-            PointEndMove = endMove > 0f,
-            PointEndMoveTime = endMove,
-        },
-    };
+            PatternType = BossPatternType.ATTACK,
+            ConditionType = condition,
+            Range = range,
+            Duration = duration,
+            AttackSetting = new BossPatternAttackSetting
+            {
+                AttackType = AttackPatternMechanismType.POINT_CIRCLE,
+                WaitTime = wait,
+                damage = DAMAGE,
+                LevelPerDamage = 0.5f,
+                DamageAt = after > 0f ? AttackPatternDamageAtType.END_DELAY_AFTER : AttackPatternDamageAtType.END_DELAY,
+                DamageAtAfterTime = after,
+                PointPosType = at,
+                PointRadius = radius,
+                PointCount = count,
+                ProjectilePath = projectile,
+                ProjectileLifeTime = 0.5f,
+                PointEndMove = endMove > 0f,
+                PointEndMoveTime = endMove,
+            },
+        };
 
     private static BossPattern Arc(float range, float angle, float wait = 1f) => new()
     {
@@ -89,7 +89,11 @@ public class BossTests
         Duration = 2f,
         AttackSetting = new BossPatternAttackSetting
         {
-            AttackType = AttackPatternMechanismType.TO_ARC, WaitTime = wait, damage = DAMAGE, ArcRange = range, ArcAngle = angle,
+            AttackType = AttackPatternMechanismType.TO_ARC,
+            WaitTime = wait,
+            damage = DAMAGE,
+            ArcRange = range,
+            ArcAngle = angle,
         },
     };
 
@@ -99,8 +103,15 @@ public class BossTests
         Duration = 2f,
         AttackSetting = new BossPatternAttackSetting
         {
-            AttackType = AttackPatternMechanismType.TO_LINE, WaitTime = 1f, damage = DAMAGE, LineCount = count,
-            LinePerAngle = perAngle, LineRange = 40f, LineWidth = 4f, LineEndMove = dash, LineEndMoveTime = 0.5f,
+            AttackType = AttackPatternMechanismType.TO_LINE,
+            WaitTime = 1f,
+            damage = DAMAGE,
+            LineCount = count,
+            LinePerAngle = perAngle,
+            LineRange = 40f,
+            LineWidth = 4f,
+            LineEndMove = dash,
+            LineEndMoveTime = 0.5f,
         },
     };
 
@@ -374,16 +385,16 @@ public class BossTests
         {
             var stage = StageReader.Read($"Stage/{n}");
             foreach (var set in stage.tilesets)
-            foreach (var entry in set.objects)
-            {
-                if (entry.enemy is not { enemyType: UnitEnemy.EnemyType.SUB_BOSS or UnitEnemy.EnemyType.MAIN_BOSS } boss) continue;
-                bosses++;
-                var script = boss.bossPatterns!.Select(p => StageLoader.LoadBossPattern(p, $"Stage/{n}", "bossPatterns")).ToList();
-                var (least, most) = boss.enemyType == UnitEnemy.EnemyType.MAIN_BOSS ? (4, 6) : (2, 3);
-                Assert.InRange(script.Count, least, most);
-                Assert.Contains(script, p => p.PatternType == BossPatternType.MOVE);
-                Assert.Contains(script, p => p.PatternType == BossPatternType.ATTACK);
-            }
+                foreach (var entry in set.objects)
+                {
+                    if (entry.enemy is not { enemyType: UnitEnemy.EnemyType.SUB_BOSS or UnitEnemy.EnemyType.MAIN_BOSS } boss) continue;
+                    bosses++;
+                    var script = boss.bossPatterns!.Select(p => StageLoader.LoadBossPattern(p, $"Stage/{n}", "bossPatterns")).ToList();
+                    var (least, most) = boss.enemyType == UnitEnemy.EnemyType.MAIN_BOSS ? (4, 6) : (2, 3);
+                    Assert.InRange(script.Count, least, most);
+                    Assert.Contains(script, p => p.PatternType == BossPatternType.MOVE);
+                    Assert.Contains(script, p => p.PatternType == BossPatternType.ATTACK);
+                }
         }
         Assert.True(bosses >= 20, $"{bosses} bosses");
     }

@@ -12,7 +12,7 @@ public class ThemeContrastTests
         return MathF.Sqrt(2f * dr * dr + 4f * dg * dg + 3f * db * db) / 3f;
     }
 
-    private static Color Main(Material? m) => m!.GetColor(ToonProperties.MainColorId);
+    private static Color MainColor(Material? m) => m!.GetColor(ToonProperties.MainColorId);
 
     [Theory]
     [InlineData(TileTheme.M_CORAL_E_PURPLE)]
@@ -27,11 +27,11 @@ public class ThemeContrastTests
         var tiles = new Dictionary<string, Color>();
         for (int i = 0; i < 3; i++)
         {
-            tiles[$"own {i + 1}"] = Main(set.MaterialPlayer[i]);
-            tiles[$"enemy {i + 1}"] = Main(set.MaterialOther[i]);
+            tiles[$"own {i + 1}"] = MainColor(set.MaterialPlayer[i]);
+            tiles[$"enemy {i + 1}"] = MainColor(set.MaterialOther[i]);
         }
-        tiles["neutral"] = Main(set.MaterialNone[0]);
-        var sea = Main(ThemeMaterial.GetThemeSeaMaterial(theme));
+        tiles["neutral"] = MainColor(set.MaterialNone[0]);
+        var sea = MainColor(ThemeMaterial.GetThemeSeaMaterial(theme));
         var figures = new Dictionary<string, Color>
         {
             ["player"] = Color.FromHtml(UnitTemplates.PlayerColor),

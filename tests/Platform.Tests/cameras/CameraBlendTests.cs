@@ -44,12 +44,12 @@ public class CameraBlendTests
 
     [Theory]
     //          style                        25 %       50 %
-    [InlineData(CameraBlendStyle.Linear,     0.25f,     0.5f)]
-    [InlineData(CameraBlendStyle.EaseInOut,  0.15625f,  0.5f)]
-    [InlineData(CameraBlendStyle.EaseIn,     0.296875f, 0.625f)]    // leaves at full speed, arrives gently
-    [InlineData(CameraBlendStyle.EaseOut,    0.109375f, 0.375f)]    // leaves gently, arrives at full speed
-    [InlineData(CameraBlendStyle.HardIn,     0.015625f, 0.125f)]
-    [InlineData(CameraBlendStyle.HardOut,    0.578125f, 0.875f)]
+    [InlineData(CameraBlendStyle.Linear, 0.25f, 0.5f)]
+    [InlineData(CameraBlendStyle.EaseInOut, 0.15625f, 0.5f)]
+    [InlineData(CameraBlendStyle.EaseIn, 0.296875f, 0.625f)]    // leaves at full speed, arrives gently
+    [InlineData(CameraBlendStyle.EaseOut, 0.109375f, 0.375f)]    // leaves gently, arrives at full speed
+    [InlineData(CameraBlendStyle.HardIn, 0.015625f, 0.125f)]
+    [InlineData(CameraBlendStyle.HardOut, 0.578125f, 0.875f)]
     public void Blend_follows_the_style_curve_over_the_blend_time(CameraBlendStyle style, float at25, float at50)
     {
         using var host = new GameHost();

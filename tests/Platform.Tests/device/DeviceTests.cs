@@ -75,38 +75,53 @@ public class DeviceTests
     }
 
     [Fact]
-    public void Device_id_is_a_salted_hash_of_the_machine_id_and_stable()
+    public void Each_data_folder_is_a_device_of_its_own_with_a_stable_id()
     {
-        using var host = new GameHost();
-        var machineId = Path.Combine(host.DataDir, "machine-id");
-        File.WriteAllText(machineId, "0123456789abcdef0123456789abcdef\n");
-        SystemInfo.MachineIdFiles = [machineId];
-        var id = SystemInfo.DeviceUniqueIdentifier;
+        // Two folders on one machine, set up in the same second: two devices, so two players.
+        var ids = new List<string>();
+        for (int folder = 0; folder < 2; folder++)
+        {
+            using var host = new GameHost();
+            var machineId = Path.Combine(host.DataDir, "machine-id");
+            File.WriteAllText(machineId, "0123456789abcdef0123456789abcdef\n");
+            SystemInfo.MachineIdFiles = [machineId];
+            var id = SystemInfo.DeviceUniqueIdentifier;
+            Assert.Matches("^[0-9a-f]{64}$", id);
+            Assert.Equal(id, File.ReadAllText(Path.Combine(host.DataDir, "device-id")));
 
-        Assert.Matches("^[0-9a-f]{64}$", id);
-        Assert.DoesNotContain("0123456789abcdef", id);
-        SystemInfo.Reset();
-        SystemInfo.MachineIdFiles = [machineId];
-        Assert.Equal(id, SystemInfo.DeviceUniqueIdentifier);
-
-        File.WriteAllText(machineId, "fedcba9876543210fedcba9876543210");
-        SystemInfo.Reset();
-        SystemInfo.MachineIdFiles = [machineId];
-        Assert.NotEqual(id, SystemInfo.DeviceUniqueIdentifier);
+            SystemInfo.Reset();
+            SystemInfo.MachineIdFiles = [machineId];
+            Assert.Equal(id, SystemInfo.DeviceUniqueIdentifier);
+            ids.Add(id);
+        }
+        Assert.NotEqual(ids[0], ids[1]);
     }
 
     [Fact]
-    public void Without_a_machine_id_a_token_kept_in_the_data_folder_stands_in()
+    public void A_folder_set_up_before_folders_had_their_own_id_keeps_the_id_it_had()
     {
-        using var host = new GameHost();
-        SystemInfo.MachineIdFiles = [Path.Combine(host.DataDir, "absent")];
-        var id = SystemInfo.DeviceUniqueIdentifier;
-        Assert.Matches("^[0-9a-f]{64}$", id);
-        Assert.True(File.Exists(Path.Combine(host.DataDir, "device-id")));
+        const string machine = "0123456789abcdef0123456789abcdef";
+        static string Legacy(string source) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+            System.Text.Encoding.UTF8.GetBytes("PlanetHex device id v1\n" + source)));
 
-        SystemInfo.Reset();
-        SystemInfo.MachineIdFiles = [Path.Combine(host.DataDir, "absent")];
-        Assert.Equal(id, SystemInfo.DeviceUniqueIdentifier);
+        // It holds a custom user id and no device-id file: its id came from the machine id.
+        using (var host = new GameHost())
+        {
+            var machineId = Path.Combine(host.DataDir, "machine-id");
+            File.WriteAllText(machineId, machine);
+            SystemInfo.MachineIdFiles = [machineId];
+            Preferences.SetString("PREF_IDCU", "an-earlier-custom-user-id");
+            Assert.Equal(Legacy(machine), SystemInfo.DeviceUniqueIdentifier);
+            Assert.DoesNotContain(machine, File.ReadAllText(Path.Combine(host.DataDir, "device-id")));
+        }
+
+        // A machine without a machine id kept a random token in the file: the id is still its hash.
+        using (var host = new GameHost())
+        {
+            SystemInfo.MachineIdFiles = [Path.Combine(host.DataDir, "absent")];
+            File.WriteAllText(Path.Combine(host.DataDir, "device-id"), "00112233445566778899aabbccddeeff");
+            Assert.Equal(Legacy("00112233445566778899aabbccddeeff"), SystemInfo.DeviceUniqueIdentifier);
+        }
     }
 
     [Fact]

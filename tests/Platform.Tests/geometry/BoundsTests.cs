@@ -44,7 +44,7 @@ public class BoundsTests
         var m45 = Matrix4x4.CreateRotationY(MathF.PI / 4f);
         var turned = local.TransformedBy(m45);
         foreach (var x in new[] { -1f, 1f })
-        foreach (var z in new[] { -2f, 2f })
-            Assert.True(turned.Contains(Vector3.Transform(new Vector3(x, 1, z), m45) * 0.9999f));
+            foreach (var z in new[] { -2f, 2f })
+                Assert.True(turned.Contains(Vector3.Transform(new Vector3(x, 1, z), m45) * 0.9999f));
     }
 }

@@ -30,12 +30,12 @@ public class SettingsTests
     {
         using var f = new Fixture(
             """{"testEndpoint": "http://127.0.0.1:5180", "accessEndpoint": "https://a.example", "adFillRate": 0.5}""",
-            """{"testEndpoint": "http://127.0.0.1:5121", "adForceFailure": true, "analyticsBatchSize": 20}""");
+            """{"testEndpoint": "http://127.0.0.1:5121", "soundOn": true, "analyticsBatchSize": 20}""");
 
         Assert.Equal("http://127.0.0.1:5121", Settings.GetString("testEndpoint", "x"));
         Assert.Equal("https://a.example", Settings.GetString("accessEndpoint", "x"));
         Assert.Equal(0.5, Settings.GetDouble("adFillRate", 1));
-        Assert.True(Settings.GetBool("adForceFailure", false));
+        Assert.True(Settings.GetBool("soundOn", false));
         Assert.Equal(20, Settings.GetInt("analyticsBatchSize", 1));
         Assert.Equal("fallback", Settings.GetString("missing", "fallback"));
 
@@ -77,21 +77,29 @@ public class SettingsTests
         Assert.Contains(problem, error.Problem);
     }
 
+    // Every key the game reads is checked by its kind as the file is read, so a wrong one stops the start under its
+    // own name rather than failing later on whichever thread reads it (or under the key that falls back to it).
     [Theory]
-    [InlineData("""{"adFillRate": "most"}""", "double", "expected a number, found \"most\"")]
-    [InlineData("""{"adFillRate": 0.5}""", "int", "expected a whole number, found 0.5")]
-    [InlineData("""{"adFillRate": 1}""", "bool", "expected true or false, found 1")]
-    public void A_value_of_the_wrong_kind_is_an_error_not_the_fallback(string shipped, string kind, string problem)
+    [InlineData("""{"analyticsBatchSize": "fifty"}""", "analyticsBatchSize", "expected a whole number, found \"fifty\"")]
+    [InlineData("""{"analyticsBatchSize": 2.5}""", "analyticsBatchSize", "expected a whole number, found 2.5")]
+    [InlineData("""{"analyticsUploadSeconds": true}""", "analyticsUploadSeconds", "expected a number, found true")]
+    [InlineData("""{"httpTimeoutSeconds": "soon"}""", "httpTimeoutSeconds", "expected a number, found \"soon\"")]
+    [InlineData("""{"testEndpoint": 5}""", "testEndpoint", "expected text in quotes, found 5")]
+    [InlineData("""{"adFillRate": "most"}""", "adFillRate", "expected a number, found \"most\"")]
+    public void A_value_of_the_wrong_kind_is_an_error_naming_its_key_when_the_file_is_read(string user, string key, string problem)
     {
-        using var f = new Fixture(shipped, null);
-        var error = Assert.Throws<ContentException>(() => _ = kind switch
-        {
-            "double" => Settings.GetDouble("adFillRate", 1),
-            "int" => Settings.GetInt("adFillRate", 1),
-            _ => (object)Settings.GetBool("adFillRate", true),
-        });
-        Assert.Equal("content/settings.json", error.File);
-        Assert.Equal("adFillRate", error.Field);
+        using var f = new Fixture("{}", user);
+        var error = Assert.Throws<ContentException>(() => Settings.Reload());
+        Assert.Equal(Path.Combine(f.Host.DataDir, "settings.json"), error.File);
+        Assert.Equal(key, error.Field);
         Assert.Equal(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_number_written_as_text_counts_as_a_number()
+    {
+        using var f = new Fixture("""{"analyticsBatchSize": "20", "adFillRate": "0.5"}""", null);
+        Assert.Equal(20, Settings.GetInt("analyticsBatchSize", 1));
+        Assert.Equal(0.5, Settings.GetDouble("adFillRate", 1));
     }
 }

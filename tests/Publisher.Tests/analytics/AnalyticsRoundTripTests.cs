@@ -1,8 +1,7 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using PlanetHex.Platform;
 using PlanetHex.PublisherServer;
+using PlanetHex.Tests.Fixtures;
 using Tarnwick;
 using static PlanetHex.Publisher.Tests.Ads.AdsFixture;
 
@@ -11,13 +10,6 @@ namespace PlanetHex.Publisher.Tests.Analytics;
 /// <summary>The game's events through the real uploader to the real publisher server, started in-process.</summary>
 public class AnalyticsRoundTripTests
 {
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
     private static async Task<(long Tries, long Clears)> Funnel(Uri server, string stage)
     {
         using var http = new HttpClient();
@@ -32,7 +24,7 @@ public class AnalyticsRoundTripTests
     public async Task Events_logged_while_the_server_is_down_wait_in_the_file_and_arrive_once_it_is_up_each_exactly_once()
     {
         using var host = new GameHost();
-        int port = FreePort();
+        int port = FreePort.Next();
         Settings.Override("analyticsEndpoint", $"http://127.0.0.1:{port}");
         Settings.Override("analyticsUploadSeconds", "0.5");
         PlanetHex.Platform.Analytics.UploadEnabled = true;

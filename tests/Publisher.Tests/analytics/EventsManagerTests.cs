@@ -36,6 +36,31 @@ public class EventsManagerTests
     }
 
     [Fact]
+    public void A_level_end_goes_out_for_a_clear_and_a_fall_with_success_and_the_game_time_since_the_try()
+    {
+        using var host = new GameHost();
+        var events = Ready(host);
+        events.ClearStage(0);   // the first launch's clear: no try this run, so no length
+        events.TryStage(3);
+        host.RunFor(2.5f);
+        events.FailStage(3);
+        events.TryStage(3);
+        Time.TimeScale = 0f;   // a pause does not count
+        host.RunFor(1f);
+        Time.TimeScale = 1f;
+        host.RunFor(1f);
+        events.ClearStage(3);
+
+        var ends = PlanetHex.Platform.Analytics.Logged.Where(e => e.Name == "level_end").Select(Params).ToList();
+        Assert.Equal(["level_name=Stage 000", "success=true"], ends[0]);
+        Assert.Equal(["level_name=Stage 003", "success=false", "duration_seconds=2.5"], ends[1]);
+        Assert.Equal(["level_name=Stage 003", "success=true", "duration_seconds=1"], ends[2]);
+        Assert.Equal(new[] { "Clear", "Try", EventsManager.FailReport, "Try", "Clear" }, events.Requested.Select(r => r.Event));
+        // A fall is no clear: no "Clear" event for it.
+        Assert.Equal(2, PlanetHex.Platform.Analytics.Logged.Count(e => e.Name == "Clear"));
+    }
+
+    [Fact]
     public void Nothing_is_logged_before_the_check_has_succeeded_and_nothing_is_queued()
     {
         using var host = new GameHost();

@@ -42,4 +42,18 @@ public class IdentifierTests
         UtcClock.Set(new DateTime(2026, 12, 25, 5, 30, 1, DateTimeKind.Utc));
         Assert.NotEqual(first, new Identifier(null).CustomUser);
     }
+
+    [Fact]
+    public void Data_folders_on_one_machine_set_up_in_the_same_second_are_different_players()
+    {
+        var ids = new HashSet<string>();
+        for (int folder = 0; folder < 3; folder++)
+        {
+            using var host = new GameHost();
+            Dawnmark.Reset();
+            UtcClock.Set(new DateTime(2026, 12, 25, 5, 30, 0, DateTimeKind.Utc));
+            ids.Add(Dawnmark.CustomUserID);
+        }
+        Assert.Equal(3, ids.Count);
+    }
 }

@@ -11,6 +11,8 @@ public static class Analytics
     public const string EventLevelStart = "level_start";
     public const string EventLevelEnd = "level_end";
     public const string ParameterLevelName = "level_name";
+    public const string ParameterSuccess = "success";
+    public const string ParameterDurationSeconds = "duration_seconds";
 
     private static readonly List<AnalyticsEvent> logged = new();
     private static AnalyticsUploader? uploader;

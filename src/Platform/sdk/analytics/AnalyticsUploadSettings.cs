@@ -9,10 +9,12 @@ internal readonly record struct AnalyticsUploadSettings(Uri Endpoint, int BatchS
     /// <summary>The settings, or null (with an error) when the endpoint is not an http or https address.</summary>
     public static AnalyticsUploadSettings? Read()
     {
-        string text = Settings.GetString("analyticsEndpoint", Settings.GetString("testEndpoint", DefaultEndpoint));
+        // Named by the key the address came from: without analyticsEndpoint it is the test endpoint's.
+        string key = Settings.Has("analyticsEndpoint") ? "analyticsEndpoint" : "testEndpoint";
+        string text = Settings.GetString(key, DefaultEndpoint);
         if (!Uri.TryCreate(text, UriKind.Absolute, out var endpoint) || (endpoint.Scheme != Uri.UriSchemeHttp && endpoint.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Error($"Analytics: the setting analyticsEndpoint '{text}' is not an http or https address; events stay in {AnalyticsStore.FILE_NAME}.");
+            Log.Error($"Analytics: the setting {key} '{text}' is not an http or https address; events stay in {AnalyticsStore.FILE_NAME}.");
             return null;
         }
         int batch = Math.Clamp(Settings.GetInt("analyticsBatchSize", 50), 1, AnalyticsUploader.MAX_EVENTS);

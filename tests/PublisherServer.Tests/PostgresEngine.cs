@@ -1,0 +1,24 @@
+using Npgsql;
+using PlanetHex.Tests.Fixtures;
+
+namespace PlanetHex.PublisherServer.Tests;
+
+public sealed class PostgresEngine : IEngine, IDisposable
+{
+    private readonly PostgresCluster cluster = new(durable: false);
+
+    public string Name => "PostgreSQL";
+
+    public ServerOptions FreshDatabase() => new() { PgConnection = cluster.NewDatabase() };
+
+    public System.Data.Common.DbConnection Connect(ServerOptions options)
+    {
+        var connection = new NpgsqlConnection(options.PgConnection + ";Pooling=false");
+        connection.Open();
+        return connection;
+    }
+
+    public void Dispose() => cluster.Dispose();
+}
+
+public sealed class PostgresContractTests(PostgresEngine engine) : StoreContractTests(engine), IClassFixture<PostgresEngine>;
