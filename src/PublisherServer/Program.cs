@@ -57,7 +57,8 @@ try
 {
     server = await PublisherServerApp.StartAsync(options);
 }
-catch (Exception e) when (e is ServerConfigurationException or SchemaTooNewException)
+// Whatever stops the start is one line and exit 2: an operator (or a service manager) reads the reason, not a trace.
+catch (Exception e) when (e is ServerConfigurationException or SchemaTooNewException or DatabaseUnusableException)
 {
     Console.Error.WriteLine($"publisher server: {e.Message}");
     return 2;
@@ -66,11 +67,6 @@ catch (ArgumentException e) when (options.PgConnection != null)
 {
     Console.Error.WriteLine($"publisher server: the --pg connection string is not one Npgsql reads: {e.Message}");
     return 2;
-}
-catch (System.Data.Common.DbException e)
-{
-    Console.Error.WriteLine($"publisher server: cannot open the database: {e.Message}");
-    return 1;
 }
 catch (IOException e)
 {

@@ -11,8 +11,9 @@ namespace PlanetHex.PublisherServer;
 /// <summary>Builds and starts the server: the command line and the tests both come through here.</summary>
 public static class PublisherServerApp
 {
-    /// <summary>Opens (or upgrades) the database, then listens. Throws <see cref="ServerConfigurationException"/> for
-    /// options it refuses and <see cref="SchemaTooNewException"/> for a database written by a newer server.</summary>
+    /// <summary>Opens (or upgrades) the database, checks it, then listens. Throws <see cref="ServerConfigurationException"/>
+    /// for options it refuses, <see cref="DatabaseUnusableException"/> for a database it cannot open, trust or write,
+    /// and <see cref="SchemaTooNewException"/> for a database written by a newer server.</summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
         var address = ListenAddress(options.Host);
@@ -28,6 +29,12 @@ public static class PublisherServerApp
         try
         {
             await store.OpenAsync(ct);
+            await store.VerifyAsync(ct);
+        }
+        catch (System.Data.Common.DbException e)
+        {
+            await store.DisposeAsync();
+            throw new DatabaseUnusableException($"cannot open {store.Description}: {SqlStore.OneLine(e.Message)}", e);
         }
         catch
         {

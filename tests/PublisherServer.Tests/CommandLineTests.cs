@@ -44,4 +44,88 @@ public sealed class CommandLineTests
         Assert.Equal(2, exitCode);
         Assert.Contains(reason, errors);
     }
+
+    [Fact]
+    public async Task A_damaged_database_file_stops_it_with_one_line_and_exit_2()
+    {
+        using var folder = new TempFolder();
+        var db = Path.Combine(folder.Path, "publisher.db");
+        await FillAsync(db);
+        // Garbage over every page after the first: the file still opens, but its tables no longer hold together.
+        var bytes = File.ReadAllBytes(db);
+        var random = new Random(7);
+        for (var i = 4096; i < bytes.Length; i++) bytes[i] = (byte)random.Next(256);
+        File.WriteAllBytes(db, bytes);
+
+        await AssertRefusedAsync(db, db);
+    }
+
+    [Fact]
+    public async Task A_database_that_cannot_be_written_stops_it_with_one_line_and_exit_2()
+    {
+        using var folder = new TempFolder();
+        var db = Path.Combine(folder.Path, "publisher.db");
+        await FillAsync(db);
+        // Root writes through file permissions; an immutable file is read-only even for root.
+        var root = Environment.UserName == "root";
+        Run(root ? "chattr" : "chmod", root ? "+i" : "0444", db);
+        try
+        {
+            await AssertRefusedAsync(db, "readonly");
+        }
+        finally
+        {
+            Run(root ? "chattr" : "chmod", root ? "-i" : "0644", db);
+        }
+    }
+
+    [Fact]
+    public async Task Dotnet_run_keeps_the_default_database_in_the_folder_it_is_run_from()
+    {
+        using var folder = new TempFolder();
+        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/PublisherServer"));
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = folder.Path,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "run", "--no-build", "--project", project, "--", "--port", "0" }) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            await process.StandardOutput.ReadLineAsync();
+            Assert.Equal($"Storing into SQLite {Path.Combine(folder.Path, "publisher.db")}", await process.StandardOutput.ReadLineAsync());
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+    }
+
+    private static async Task FillAsync(string db)
+    {
+        await using var server = await PublisherServerApp.StartAsync(new ServerOptions { Port = 0, DbPath = db });
+        using var http = new HttpClient { BaseAddress = server.BaseAddress };
+        for (var i = 0; i < 200; i++) await http.PostAsync("/client/access", Wire.Report("install", $"cuid-{i}"));
+    }
+
+    private static async Task AssertRefusedAsync(string db, string reason)
+    {
+        using var server = ServerProcess.Start("--port", "0", "--db", db);
+        var (exitCode, errors) = await server.ExitAsync();
+        Assert.Equal(2, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("publisher server: ", line);
+        Assert.Contains(reason, line);
+        Assert.Null(await server.ReadLineAsync());
+    }
+
+    private static void Run(string program, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(program, args);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
 }

@@ -77,19 +77,21 @@ internal static class StorageOptions
 /// <summary>A server started in-process on a free port, with an HTTP client pointed at it.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(RunningServer server)
+    private TestServer(RunningServer server, ServerOptions options)
     {
         Server = server;
+        Options = options;
         Http = new HttpClient { BaseAddress = server.BaseAddress };
     }
 
     public RunningServer Server { get; }
+    public ServerOptions Options { get; }
     public HttpClient Http { get; }
 
     public static async Task<TestServer> StartAsync(ServerOptions options)
     {
         options.Port = 0;
-        return new TestServer(await PublisherServerApp.StartAsync(options));
+        return new TestServer(await PublisherServerApp.StartAsync(options), options);
     }
 
     public async ValueTask DisposeAsync()

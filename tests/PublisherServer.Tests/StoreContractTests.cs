@@ -9,6 +9,14 @@ public abstract class StoreContractTests(IEngine engine)
 {
     private static readonly DateTime Midnight = new(2026, 12, 25, 0, 0, 0, DateTimeKind.Utc);
 
+    // The server judges event times by its clock: two weeks after the events below.
+    private ServerOptions Fresh()
+    {
+        var options = engine.FreshDatabase();
+        options.Clock = new TestClock(Midnight.AddDays(14));
+        return options;
+    }
+
     [Fact]
     public async Task Reports_are_counted_per_utc_day_of_their_arrival_across_midnight()
     {
@@ -36,7 +44,7 @@ public abstract class StoreContractTests(IEngine engine)
     [Fact]
     public async Task Funnel_and_retention_follow_a_known_set_of_players()
     {
-        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        await using var server = await TestServer.StartAsync(Fresh());
         var t = Midnight.AddHours(10);
         // Ann clears 1 and 2 (2 on her second try), Bob clears 1 and stops at 2, Cy stops at 1; Ann comes back on Day 1
         // and Day 7, Bob on Day 1.
@@ -73,7 +81,7 @@ public abstract class StoreContractTests(IEngine engine)
     [Fact]
     public async Task Ad_impressions_are_summed_per_day_and_format()
     {
-        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        await using var server = await TestServer.StartAsync(Fresh());
         var t = Midnight.AddHours(23);
         await server.Http.PostEventsAsync(Wire.Batch(
             Wire.Impression("ann", "Banner", 0.001, t), Wire.Impression("ann", "Banner", 0.002, t),
@@ -89,9 +97,10 @@ public abstract class StoreContractTests(IEngine engine)
     [Fact]
     public async Task A_batch_sent_again_to_the_same_or_another_process_is_stored_once()
     {
+        // Another process reads the system's clock, so these events are of now.
         var options = engine.FreshDatabase();
         await using var first = await TestServer.StartAsync(options);
-        var t = Midnight.AddHours(1);
+        var t = DateTime.UtcNow.AddMinutes(-1);
         var annClears = Wire.StageEvent("Clear", "ann", 1, 0, t);
         var batch = Wire.Batch(Wire.StageEvent("Try", "ann", 1, 0, t), annClears);
 

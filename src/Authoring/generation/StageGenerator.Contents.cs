@@ -39,6 +39,22 @@ public sealed partial class StageGenerator
         ],
     ];
 
+    // The newcomers' stages (1–5) hold one main boss (sword, stage 3) and one sub-boss (missile, stage 5); their
+    // strikes are announced longer and hit softer, so a first fight can be learnt rather than only survived.
+    private static readonly string[][] NewcomerMainBossScripts =
+    [
+        ["Sword Chase", "Sword Slash Easy", "Sword Dash Easy", "Sword Whirl Easy"],
+        ["Magic Teleport", "Magic Nova", "Magic Circles", "Magic Spread", "Magic Ring"],
+        ["Missile Stand", "Missile Fan", "Missile Rain Easy", "Missile Arc"],
+    ];
+
+    private static readonly string[][] NewcomerSubBossScripts =
+    [
+        ["Sword Chase", "Sword Dash Easy", "Sword Whirl Easy"],
+        ["Magic Teleport", "Magic Circles"],
+        ["Missile Stand", "Missile Rain Easy"],
+    ];
+
     // The draw that once picked a boss's first attack; kept so the stages' other random choices stay as they were.
     private const int LEGACY_BOSS_DRAW = 4;
 
@@ -108,7 +124,7 @@ public sealed partial class StageGenerator
         }
         while (left > 0)
         {
-            var open = sets.Where(i => shares[i] < StageRecipe.MaxEnemies * plans[i].Patches.Count).ToList();
+            var open = sets.Where(i => shares[i] < recipe.EnemiesPerPatch * plans[i].Patches.Count).ToList();
             if (open.Count == 0) break;
             shares[random.Pick(open)]++;
             left--;
@@ -191,7 +207,9 @@ public sealed partial class StageGenerator
             BossType = bossType,
         };
         int tier = recipe.Number <= 9 ? 0 : recipe.Number <= 20 ? 1 : 2;
-        var script = (type == DraftEnemyType.MAIN_BOSS ? MainBossScripts : SubBossScripts)[bossType][tier];
+        var script = recipe.ForNewcomers
+            ? (type == DraftEnemyType.MAIN_BOSS ? NewcomerMainBossScripts : NewcomerSubBossScripts)[bossType]
+            : (type == DraftEnemyType.MAIN_BOSS ? MainBossScripts : SubBossScripts)[bossType][tier];
         _ = random.Range(0, LEGACY_BOSS_DRAW);
         foreach (var name in script) boss.Patterns.Add("Boss/" + name);
         set.Enemies.Add(boss);

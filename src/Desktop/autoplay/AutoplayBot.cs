@@ -126,8 +126,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             stageGoldStart = save.GetGold();
             noticed.Clear();
             playerWasDead = false;
-            Say($"stage {game.currentLevel}: started with weapon level {save.upgradeWeaponLevel}, health level " +
-                $"{save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}, {save.GetGold()} gold");
+            Say($"stage {game.currentLevel}: started with {Levels(save)}, {save.GetGold()} gold");
         }
         else if (state == GameState.OUTRO && lastState == GameState.GAME)
         {
@@ -183,7 +182,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         }
         if (best is not null)
         {
-            Say($"lobby: buying {best.Type} level {save.GetUpgradeLevel(best.Type) + 2} for {save.GetUpgradeCost(best.Type)} gold");
+            Say($"lobby: buying {best.Type.ToString().ToLowerInvariant()} level {save.GetUpgradeLevel(best.Type) + 2} for {save.GetUpgradeCost(best.Type)} gold");
             pendingUpgrades += (pendingUpgrades.Length > 0 ? " " : "") + best.Type.ToString()[0];
             NoteSpent(save.GetUpgradeCost(best.Type));
             Click(best.Button.GetComponent<RectTransform>()!);
@@ -216,6 +215,11 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
 
     // The weapon level shortens every fight most, bosses above all (their health falls as it rises); health follows
     // at half its pace; more crew makes bosses tougher (their health grows with the crew), so the bot never buys it.
+    // Levels as the lobby shows them ("Level 1" before any purchase), so the log and the screen agree.
+    private static string Levels(SaveManager save) =>
+        $"weapon level {save.GetUpgradeLevel(UpgradeType.WEAPON) + 1}, health level {save.GetUpgradeLevel(UpgradeType.HEALTH) + 1}, " +
+        $"crew level {save.GetUpgradeLevel(UpgradeType.COLLEAGUE) + 1}";
+
     private static bool WorthBuying(UpgradeType type, SaveManager save) => type switch
     {
         UpgradeType.WEAPON => true,
@@ -349,8 +353,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         }
         var save = Instances.Require(SaveManager.Instance);
         line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}  {bossHits,9}");
-        line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, weapon level {save.upgradeWeaponLevel}, " +
-                    $"health level {save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}");
+        line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, {Levels(save)}");
         Log.Info(line.ToString());
     }
 }

@@ -16,6 +16,9 @@ namespace PlanetHex.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
     /// <summary>Longest frame time fed to the engine, so a stall (a dragged window) does not jump the game.</summary>
     public const float MaxFrameTime = 0.1f;
 
@@ -26,11 +29,17 @@ internal sealed class DesktopHost : IDisposable
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
-    private readonly StartupTimes startup = new();
+    private WindowMemory? window;
+    private readonly StartupTimes startup;
     private int appliedFrameRate = int.MinValue;
+    private Task<Raylib_cs.Image>? icon;
     private bool open;
 
-    public DesktopHost(DesktopOptions options) => this.options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        startup = new StartupTimes { QuitWhenDone = options.QuitAfterStartup };
+    }
 
     public WorldRenderer World => world ?? throw new InvalidOperationException("The window is not open.");
 
@@ -68,11 +77,19 @@ internal sealed class DesktopHost : IDisposable
         finally { Environment.CurrentDirectory = workingDirectory; }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a window on '{Environment.GetEnvironmentVariable("DISPLAY")}' (see the log above).");
+        icon = AppIcon.PaintInBackground();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         open = true;
+        // A player's window comes back as it was left; drawing tests, benchmarks and replays keep the size they ask for.
+        if (!options.HiddenWindow && !options.Bench && options.Replay is null)
+        {
+            window = new WindowMemory(DataFolder.Path, options.Width, options.Height);
+            if (!options.SizeGiven) window.Restore(MinWidth, MinHeight);
+        }
 
         Session.Start(options);
+        Gamepad.Source = new PadBridge();
         clock.Start();
         // On a fixed step real time follows the frames too, as headless, so real-time waits repeat.
         if (!options.FixedStep) Time.RealClock = () => clock.Elapsed.TotalSeconds;
@@ -134,6 +151,7 @@ internal sealed class DesktopHost : IDisposable
     private Picture? Frame(string? screenshot, bool capture)
     {
         ApplyFrameRate();
+        TakeIcon();
         HandleWindowKeys(ref screenshot);
         long t0 = Stopwatch.GetTimestamp();
         var area = Simulate();
@@ -184,6 +202,20 @@ internal sealed class DesktopHost : IDisposable
         return area;
     }
 
+    // The window's icon, once its painting is done.
+    private void TakeIcon()
+    {
+        if (icon is not { IsCompleted: true } done) return;
+        icon = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Warning($"The window icon could not be painted: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        Raylib.SetWindowIcon(done.Result);
+        Raylib.UnloadImage(done.Result);
+    }
+
     /// <summary>The sky behind the world: a gradient over the game area, opaque, so it is written without blending (a
     /// software rasteriser otherwise reads back every pixel of the screen to blend it).</summary>
     private void DrawSky(in Letterbox area)
@@ -209,7 +241,12 @@ internal sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys(ref string? screenshot)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (window is not null) window.ToggleFullscreen();
+            else ToggleFullscreen();
+        }
+        window?.Track();
         if (ownScreenshotNext is { } own)
         {
             screenshot ??= own;
@@ -301,6 +338,7 @@ internal sealed class DesktopHost : IDisposable
         feedback?.Dispose();
         ui?.Dispose();
         world?.Dispose();
+        window?.Save();
         Session.Stop();
         Time.RealClock = null;
         Raylib.CloseWindow();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PlanetHex.Platform;
 using Tarnwick;
 
@@ -41,6 +42,8 @@ internal static class Session
         // The ad stand-in's fills and creatives follow the run's seed too, so a seeded run shows the same ads.
         AdMediation.Options = AdMediation.Options with { Seed = seed };
         Log.OpenFile(DataFolder.File(LOG_FILE));
+        // Every run's log begins with the build it came from, so a report names its version.
+        Log.Info($"{BuildInfo.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         Preferences.Open(DataFolder.File("prefs.json"));
         // Now, so a bad settings file stops the start with its name and key rather than surfacing mid-game.
         Settings.Reload();

@@ -34,10 +34,13 @@ public static class Time
         set => maximumDeltaTime = Positive(value, nameof(MaximumDeltaTime));
     }
 
-    /// <summary>Multiplier of game time; 0 freezes game time, game-time routines, tweens and fixed steps.</summary>
+    /// <summary>
+    /// Multiplier of game time; 0 freezes game time, game-time routines, tweens and fixed steps. Reads 0 while a
+    /// <see cref="TimeFreeze"/> reason holds; a value set meanwhile comes into force once the last reason is released.
+    /// </summary>
     public static float TimeScale
     {
-        get => timeScale;
+        get => TimeFreeze.IsFrozen ? 0f : timeScale;
         set
         {
             if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be 0 or more.");
@@ -81,7 +84,7 @@ public static class Time
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTimeExact += unscaledDelta;
-        deltaTime = MathF.Min(unscaledDelta * timeScale, MaximumDeltaTime);
+        deltaTime = MathF.Min(unscaledDelta * TimeScale, MaximumDeltaTime);
         GameTimeExact += deltaTime;
         fixedAccumulator += deltaTime;
     }
@@ -118,5 +121,6 @@ public static class Time
         TargetFrameRate = -1;
         InFixedStep = false;
         RealClock = null;
+        TimeFreeze.Reset();
     }
 }

@@ -119,7 +119,7 @@ public sealed class WebRequest : IDisposable
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested)
         {
-            return new Outcome(true, false, 0, $"no answer within {timeout.TotalSeconds:0.###} s", []);
+            return new Outcome(true, false, 0, $"no answer from {Origin} within {timeout.TotalSeconds:0.###} s", []);
         }
         catch (OperationCanceledException)
         {
@@ -127,8 +127,22 @@ public sealed class WebRequest : IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or IOException or System.Net.Sockets.SocketException)
         {
-            return new Outcome(true, false, 0, e.Message, []);
+            return new Outcome(true, false, 0, Why(e), []);
         }
+    }
+
+    private string Origin => Uri.GetLeftPart(UriPartial.Authority);
+
+    /// <summary>Why no answer came, in words that name the server: a log line must say what to start or fix.</summary>
+    private string Why(Exception e)
+    {
+        var socket = e as System.Net.Sockets.SocketException ?? e.InnerException as System.Net.Sockets.SocketException;
+        return socket?.SocketErrorCode switch
+        {
+            System.Net.Sockets.SocketError.ConnectionRefused => $"connection refused by {Origin}",
+            System.Net.Sockets.SocketError.HostNotFound or System.Net.Sockets.SocketError.NoData => $"no such host: {Origin}",
+            _ => $"{e.Message} ({Origin})",
+        };
     }
 
     private static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken token)

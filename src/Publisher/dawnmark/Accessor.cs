@@ -102,7 +102,8 @@ public sealed partial class Accessor
             if (retryCount < RETRY_THRESHOLD)
             {
                 retryCount += 1;
-                Log.Warning($"{Dawnmark.TAG} ERROR: {done.ResponseCode}");
+                // Code 0 says only that no answer came; the reason names the server to start or fix.
+                Log.Warning(done.IsNetworkError ? $"{Dawnmark.TAG} ERROR: {done.ResponseCode} ({done.Error})" : $"{Dawnmark.TAG} ERROR: {done.ResponseCode}");
                 MainThread.PostAfter(RETRY_WAIT_SECONDS, PostAccessV2);
             }
             else

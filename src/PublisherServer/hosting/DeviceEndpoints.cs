@@ -33,15 +33,16 @@ internal static class DeviceEndpoints
             var body = await RequestBody.ReadJsonAsync(http, AnalyticsBatch.MaxBytes);
             if (body.Error != null) return body.Error;
             IReadOnlyList<AnalyticsEvent> events;
+            var now = clock.GetUtcNow().UtcDateTime;
             try
             {
-                events = AnalyticsBatch.Parse(body.Bytes);
+                events = AnalyticsBatch.Parse(body.Bytes, now);
             }
             catch (WireError e)
             {
                 return Results.BadRequest(new { error = e.Message });
             }
-            return await StoreAsync(new StoreWrite(null, events, clock.GetUtcNow().UtcDateTime), batcher, http, logs,
+            return await StoreAsync(new StoreWrite(null, events, now), batcher, http, logs,
                 stored => Results.Ok(new { stored, duplicates = events.Count - stored }));
         });
     }

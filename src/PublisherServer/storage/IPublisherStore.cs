@@ -15,6 +15,11 @@ public interface IPublisherStore : IAsyncDisposable
     /// <summary>Creates the schema, or upgrades an older one; refuses a newer one with <see cref="SchemaTooNewException"/>.</summary>
     Task OpenAsync(CancellationToken ct);
 
+    /// <summary>Checks at start that the database can be trusted and written (a quick integrity check where the engine
+    /// has one, and a test write), so a damaged or read-only database stops the server instead of failing writes.
+    /// Throws <see cref="DatabaseUnusableException"/> with the reason.</summary>
+    Task VerifyAsync(CancellationToken ct);
+
     /// <summary>
     /// Stores the writes in one transaction and returns, for each, how many of its events were new. Events whose id is
     /// already stored (or appears earlier in the group) count as duplicates.
@@ -53,6 +58,9 @@ public sealed record StopCount(int StageNumber, long Players);
 public sealed record RetentionCount(int Day, long Players);
 
 public sealed record AdCount(string Day, string Format, long Impressions, double Revenue);
+
+/// <summary>The database is damaged, read-only or cannot be opened; the message says which and what to do.</summary>
+public sealed class DatabaseUnusableException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>The database was written by a newer server; this one must not touch it.</summary>
 public sealed class SchemaTooNewException(string message) : Exception(message);

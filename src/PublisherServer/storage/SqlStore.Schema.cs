@@ -38,6 +38,34 @@ public abstract partial class SqlStore
         await transaction.CommitAsync(ct);
     }
 
+    /// <summary>The engine's own integrity check; none by default.</summary>
+    protected virtual Task<string?> IntegrityProblemAsync(DbConnection connection, CancellationToken ct) => Task.FromResult<string?>(null);
+
+    public async Task VerifyAsync(CancellationToken ct)
+    {
+        try
+        {
+            await using var connection = await OpenReadAsync(ct);
+            if (await IntegrityProblemAsync(connection, ct) is { } problem)
+                throw new DatabaseUnusableException(
+                    $"{DatabaseName} is damaged ({problem}); restore it from a backup, or give the server another database.");
+            // A write that changes nothing still goes to the disk, which is what a read-only file or disk refuses.
+            await using var transaction = await connection.BeginTransactionAsync(ct);
+            await ExecuteAsync(connection, transaction, "UPDATE schema_info SET version = version", ct);
+            await transaction.CommitAsync(ct);
+        }
+        catch (DbException e)
+        {
+            throw new DatabaseUnusableException($"{DatabaseName} cannot be used: {OneLine(e.Message)}", e);
+        }
+    }
+
+    internal static string OneLine(string text)
+    {
+        var line = text.ReplaceLineEndings(" ").Trim();
+        return line.Length <= 300 ? line : line[..300] + "…";
+    }
+
     private static async Task<int> ReadVersionAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
     {
         await using var command = Command(connection, transaction, "SELECT MAX(version) FROM schema_info");

@@ -62,8 +62,10 @@ public abstract partial class SqlStore : IPublisherStore
             """, range, r => new RetentionCount(Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), r.GetInt64(1)), ct);
 
     public async Task<IReadOnlyList<AdCount>> AdCountsAsync(DayRange range, CancellationToken ct) =>
-        await QueryAsync("""
-            SELECT event_day, COALESCE(ad_format, ''), COUNT(*), COALESCE(SUM(value), 0) FROM events
+        // Values outside what an impression can pay (stored before the bound, or by hand) stay out of the sum.
+        await QueryAsync($"""
+            SELECT event_day, COALESCE(ad_format, ''), COUNT(*),
+                   COALESCE(SUM(CASE WHEN value BETWEEN 0 AND {AnalyticsBatch.MaxImpressionValue} THEN value END), 0) FROM events
             WHERE name = 'ad_impression' AND event_day BETWEEN @from AND @to
             GROUP BY event_day, COALESCE(ad_format, '') ORDER BY event_day, COALESCE(ad_format, '')
             """, range, r => new AdCount(r.GetString(0), r.GetString(1), r.GetInt64(2), Convert.ToDouble(r.GetValue(3), CultureInfo.InvariantCulture)), ct);

@@ -45,6 +45,16 @@ public sealed class SqliteStore : SqlStore
         setEvent = Reusing(insertEvent);
     }
 
+    // quick_check reads every page but skips the indexes' cross-checks: seconds even for a large file.
+    protected override async Task<string?> IntegrityProblemAsync(DbConnection connection, CancellationToken ct)
+    {
+        await using var command = Command(connection, null, "PRAGMA quick_check(3)");
+        var problems = new List<string>();
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) problems.Add(reader.GetString(0));
+        return problems is ["ok"] ? null : "quick_check: " + string.Join("; ", problems);
+    }
+
     protected override async Task<DbConnection> OpenReadAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(connectionString);
