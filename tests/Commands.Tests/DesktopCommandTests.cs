@@ -79,7 +79,9 @@ public sealed class DesktopCommandTests
         var dir = Command.DataFolder();
         var run = Command.Run(Command.Desktop, "--headless", "--frames", "60", "--seed", "3", "--stage", "2", "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal("[DAWNMARK] INIT", run.FirstLine);
+        // The log opens with the build, then the publisher's start.
+        Assert.StartsWith("PlanetHex ", run.FirstLine);
+        Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));
         Assert.Empty(run.Errors);
     }
 
@@ -105,7 +107,9 @@ public sealed class DesktopCommandTests
     {
         var run = Command.Run(Command.Desktop, "--frames", "30", "--no-splash", "--data-dir", Command.DataFolder());
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal("[DAWNMARK] INIT", run.FirstLine);
+        // The log opens with the build, then the publisher's start.
+        Assert.StartsWith("PlanetHex ", run.FirstLine);
+        Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));
         Assert.DoesNotContain("ALSA", run.Output + run.Errors);
     }
 
