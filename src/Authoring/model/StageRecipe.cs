@@ -12,6 +12,12 @@ public sealed record StageRecipe(int Number)
     public float Progress => (Number - 1) / (float)(StageCount - 1);
 
     /// <summary>
+    /// Whether pedestals may offer crew alone. From stage 6 every colleague makes a boss a quarter tougher, so crew
+    /// comes only beside other offers there: a player takes it by choice, not because nothing else stood on the way.
+    /// </summary>
+    public bool CrewOnlyRewards => Number < 6;
+
+    /// <summary>
     /// Every tileset, the start and the boss arena included: the target size, or more where the stage's features need
     /// it, and never fewer than an earlier stage has.
     /// </summary>
