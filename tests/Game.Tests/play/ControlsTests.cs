@@ -107,9 +107,9 @@ public class ControlsTests
         hands.Press(host);
         Assert.Equal(GameState.GAME, Manager.State);
 
-        // The weapon cards: the focus starts on the first, moves right, and the press chooses the second.
+        // The weapon cards: the focus is ready on the first (the player is on keys), moves right, and the press
+        // chooses the second.
         host.RunFor(1f);
-        hands.Press(host);
         Assert.Same(canvas.startWeaponButton[0], UiFocus.Focused);
         hands.Right(host);
         Assert.Same(canvas.startWeaponButton[1], UiFocus.Focused);
