@@ -36,6 +36,21 @@ public interface IPublisherStore : IAsyncDisposable
 
     Task<IReadOnlyList<AdCount>> AdCountsAsync(DayRange range, CancellationToken ct);
 
+    /// <summary>Per stage: failed level ends (deaths) and the median length of the cleared ones.</summary>
+    Task<IReadOnlyList<LevelEndCount>> LevelEndCountsAsync(DayRange range, CancellationToken ct);
+
+    /// <summary>Players installed on each day of the range and seen again on the given day numbers after it.</summary>
+    Task<IReadOnlyList<CohortCount>> CohortCountsAsync(DayRange range, IReadOnlyList<int> dayNumbers, CancellationToken ct);
+
+    /// <summary>Removes every report and event of one custom user (a player's request).</summary>
+    Task<DeletedRows> DeleteUserAsync(string cuid, CancellationToken ct);
+
+    /// <summary>Removes the reports that arrived, and the events that happened, before <paramref name="cutoffUtc"/>.</summary>
+    Task<DeletedRows> DeleteOlderThanAsync(DateTime cutoffUtc, CancellationToken ct);
+
+    /// <summary>Completes when the database answers a query; throws when it cannot.</summary>
+    Task PingAsync(CancellationToken ct);
+
     /// <summary>The first and last UTC day anything was stored for, or null when the database is empty.</summary>
     Task<(string First, string Last)?> DataSpanAsync(CancellationToken ct);
 }
@@ -58,6 +73,15 @@ public sealed record StopCount(int StageNumber, long Players);
 public sealed record RetentionCount(int Day, long Players);
 
 public sealed record AdCount(string Day, string Format, long Impressions, double Revenue);
+
+public sealed record LevelEndCount(string Stage, int? StageNumber, long Deaths, double? MedianSecondsToClear);
+
+public sealed record CohortCount(string InstallDay, int DayNumber, long Players);
+
+public sealed record DeletedRows(long Reports, long Events)
+{
+    public long Total => Reports + Events;
+}
 
 /// <summary>The database is damaged, read-only or cannot be opened; the message says which and what to do.</summary>
 public sealed class DatabaseUnusableException(string message, Exception? inner = null) : Exception(message, inner);
