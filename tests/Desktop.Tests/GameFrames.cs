@@ -21,6 +21,30 @@ internal static class GameFrames
         }
     }
 
+    /// <summary>
+    /// The game in a hidden window on the fixed step, opened and one frame drawn: 540 × 960, or 1080 × 1920 when
+    /// PLANETHEX_SHOTS asks for the frames to be kept.
+    /// </summary>
+    public static DesktopHost OpenGame(string name, int seed, bool autoplay = false)
+    {
+        bool shots = Environment.GetEnvironmentVariable("PLANETHEX_SHOTS") is not null;
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Scene = PlanetHex.Game.GameScene.NAME,
+            Autoplay = autoplay,
+            HiddenWindow = true,
+            FixedStep = true,
+            Unpaced = true,
+            Seed = seed,
+            DataDir = Path.Combine(Path.GetTempPath(), $"planethex-{name}-" + Guid.NewGuid().ToString("N")[..8]),
+            Width = shots ? 1080 : DesktopOptions.DefaultWidth,
+            Height = shots ? 1920 : DesktopOptions.DefaultHeight,
+        });
+        host.Open();
+        host.Frame();
+        return host;
+    }
+
     /// <summary>Draws <paramref name="gameSeconds"/> of frames.</summary>
     public static void For(DesktopHost host, float gameSeconds)
     {
