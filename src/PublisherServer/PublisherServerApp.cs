@@ -25,6 +25,10 @@ public static class PublisherServerApp
             throw new ServerConfigurationException(
                 $"Listening on {options.Host} would show the dashboard beyond this machine; give --dashboard-token " +
                 $"or set {ServerOptions.DashboardTokenVariable}.");
+        if (dashboardToken is { Length: < DashboardAccess.MinTokenLength })
+            throw new ServerConfigurationException(
+                $"The dashboard token is {dashboardToken.Length} characters; give one of at least {DashboardAccess.MinTokenLength} " +
+                "(for example the output of: openssl rand -hex 16).");
         if (options.Port is < 0 or > 65535)
             throw new ServerConfigurationException($"The port {options.Port} is not between 0 and 65535.");
 
@@ -74,7 +78,7 @@ public static class PublisherServerApp
         });
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(batcher);
-        builder.Services.AddSingleton(new DashboardAccess(dashboardToken));
+        builder.Services.AddSingleton(new DashboardAccess(dashboardToken, options.Clock));
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddHostedService<RetentionSweeper>();
@@ -110,8 +114,9 @@ public static class PublisherServerApp
     private static IPAddress ListenAddress(string host)
     {
         if (host == "localhost") return IPAddress.Loopback;
+        // An IPv4 address written as IPv6 (::ffff:127.0.0.1) is listened on as what it is.
         return IPAddress.TryParse(host, out var address)
-            ? address
+            ? address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address
             : throw new ServerConfigurationException($"--host \"{host}\" is not an IP address (or \"localhost\").");
     }
 }

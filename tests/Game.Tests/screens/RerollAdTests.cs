@@ -16,7 +16,7 @@ public class RerollAdTests
     private static void Tap(GameHost host, Component target) =>
         host.Click(CanvasScaler.CanvasToScreen(target.GetComponent<RectTransform>()!.CanvasRect.Center));
 
-    private static GameHost BootWithAds(string fillRate = "1", int savedStage = 0)
+    internal static GameHost BootWithAds(string fillRate = "1", int savedStage = 0)
     {
         var host = Boot(() =>
         {
