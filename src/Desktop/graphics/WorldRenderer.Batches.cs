@@ -105,6 +105,11 @@ internal sealed partial class WorldRenderer
     private readonly Stack<Batch> spareBatches = new();
     private TranslucentItem[] translucent = new TranslucentItem[64];
     private int translucentCount;
+    // Occluders faded out of the player's way, and ground markings drawn over the world.
+    private TranslucentItem[] faded = new TranslucentItem[64];
+    private int fadedCount;
+    private TranslucentItem[] overlay = new TranslucentItem[16];
+    private int overlayCount;
     // Sorting with an IComparer makes a delegate per call; a cached comparison does not.
     private static readonly Comparison<TranslucentItem> farToNear = FarToNear;
     private readonly Matrix4x4[] oneTransform = new Matrix4x4[1];
@@ -121,6 +126,8 @@ internal sealed partial class WorldRenderer
         frustum = Frustum.From(ViewProjection, CameraPosition, Curvature);
         Culled = 0;
         translucentCount = 0;
+        fadedCount = 0;
+        overlayCount = 0;
         posedFrame++;
         opaque.Begin(posedFrame, spareBatches);
     }
@@ -130,10 +137,14 @@ internal sealed partial class WorldRenderer
         opaque.Get(new BatchKey(mesh.Id, surface), mesh, posedFrame, spareBatches).Add(world, main, solid);
     }
 
-    private void AddTranslucent(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid, int order)
+    private void AddTranslucent(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid, int order) =>
+        AddItem(ref translucent, ref translucentCount, mesh, surface, world, main, solid, order);
+
+    private void AddItem(ref TranslucentItem[] items, ref int count, GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world,
+        Vector4 main, Vector4 solid, int order)
     {
-        if (translucentCount == translucent.Length) Array.Resize(ref translucent, translucentCount * 2);
-        ref var item = ref translucent[translucentCount++];
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        ref var item = ref items[count++];
         item.Distance = Vector3.DistanceSquared(world.Translation, CameraPosition);
         item.Order = order;
         item.Mesh = mesh;
@@ -173,7 +184,9 @@ internal sealed partial class WorldRenderer
                 if (gpu is null) continue;
                 var look = SurfaceLook.Of(m, textures);
                 var main = look.VariedMain(r.Seed);
-                if (look.Translucent) AddTranslucent(gpu, look.Key, world, main, look.Solid, r.SortingOrder);
+                if (r.DrawOverWorld) AddItem(ref overlay, ref overlayCount, gpu, look.Key, world, main, look.Solid, r.SortingOrder);
+                else if (look.Translucent) AddTranslucent(gpu, look.Key, world, main, look.Solid, r.SortingOrder);
+                else if (!r.DrawnOpaque) AddItem(ref faded, ref fadedCount, gpu, look.Key, world, main with { W = main.W * r.Fade }, look.Solid, 0);
                 else AddOpaque(gpu, look.Key, world, main, look.Solid);
             }
         }
@@ -209,14 +222,29 @@ internal sealed partial class WorldRenderer
         }
     }
 
-    private void DrawTranslucent()
+    private void DrawTranslucent() => DrawItems(translucent, translucentCount, farToNear);
+
+    /// <summary>
+    /// The faded occluders, nearest first and writing depth: where several stand behind one another only the
+    /// nearest is blended, so a row of faded columns is no darker than one.
+    /// </summary>
+    private void DrawFaded() => DrawItems(faded, fadedCount, nearToFar);
+
+    /// <summary>Ground markings over the world (the depth test is off meanwhile), far to near.</summary>
+    private void DrawOverlay() => DrawItems(overlay, overlayCount, farToNear);
+
+    private static int NearToFar(TranslucentItem a, TranslucentItem b) => a.Distance.CompareTo(b.Distance);
+
+    private static readonly Comparison<TranslucentItem> nearToFar = NearToFar;
+
+    private void DrawItems(TranslucentItem[] items, int count, Comparison<TranslucentItem> order)
     {
-        if (translucentCount == 0) return;
-        translucent.AsSpan(0, translucentCount).Sort(farToNear);
+        if (count == 0) return;
+        items.AsSpan(0, count).Sort(order);
         SurfaceKey? applied = null;
-        for (int i = 0; i < translucentCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            ref var item = ref translucent[i];
+            ref var item = ref items[i];
             if (applied != item.Surface)
             {
                 ApplySurface(item.Surface);

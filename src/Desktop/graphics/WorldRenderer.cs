@@ -8,7 +8,8 @@ namespace PlanetHex.Desktop.Graphics;
 /// <summary>
 /// The 3D pass: every live mesh renderer, outline, particle burst and line of the render world, drawn with the toon
 /// program from the main camera into a viewport. Opaque objects are grouped by mesh and look and drawn instanced;
-/// translucent ones follow, far to near, without writing depth; lines come last.
+/// occluders faded out of the player's way follow, near to far; translucent ones far to near without writing depth;
+/// ground markings and lines come last, over the world.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
 {
@@ -130,13 +131,18 @@ internal sealed partial class WorldRenderer : IDisposable
         CollectOutlines();
         DrawOpaque();
         DrawOutlines();
+        DrawFaded();
         if (FlushAsYouGo) GlDriver.Flush();
         unflushedVertices = 0;
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawTranslucent();
+        // Warning areas on the ground stay readable where raised tiles stand in front of them.
+        Rlgl.DisableDepthTest();
+        DrawOverlay();
         DrawLines();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
