@@ -102,6 +102,8 @@ internal sealed partial class WorldRenderer
     }
 
     private readonly BatchSet opaque = new();
+    // Animated figures (the units), drawn after the ground markings so they stand over them.
+    private readonly BatchSet figures = new();
     private readonly Stack<Batch> spareBatches = new();
     private TranslucentItem[] translucent = new TranslucentItem[64];
     private int translucentCount;
@@ -130,11 +132,12 @@ internal sealed partial class WorldRenderer
         overlayCount = 0;
         posedFrame++;
         opaque.Begin(posedFrame, spareBatches);
+        figures.Begin(posedFrame, spareBatches);
     }
 
-    private void AddOpaque(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid)
+    private void AddOpaque(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid, bool figure = false)
     {
-        opaque.Get(new BatchKey(mesh.Id, surface), mesh, posedFrame, spareBatches).Add(world, main, solid);
+        (figure ? figures : opaque).Get(new BatchKey(mesh.Id, surface), mesh, posedFrame, spareBatches).Add(world, main, solid);
     }
 
     private void AddTranslucent(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid, int order) =>
@@ -165,7 +168,7 @@ internal sealed partial class WorldRenderer
             var mesh = r.Mesh?.Geometry;
             if (mesh is null) continue;
             var world = r.Transform.WorldMatrix;
-            var pose = PoseFor(r);
+            var pose = PoseFor(r, out bool figure);
             if (pose.HasValue) world *= pose.Value;
             var bounds = mesh.Bounds.TransformedBy(world);
             if (!frustum.Intersects(bounds)) { Culled++; continue; }
@@ -187,7 +190,7 @@ internal sealed partial class WorldRenderer
                 if (r.DrawOverWorld) AddItem(ref overlay, ref overlayCount, gpu, look.Key, world, main, look.Solid, r.SortingOrder);
                 else if (look.Translucent) AddTranslucent(gpu, look.Key, world, main, look.Solid, r.SortingOrder);
                 else if (!r.DrawnOpaque) AddItem(ref faded, ref fadedCount, gpu, look.Key, world, main with { W = main.W * r.Fade }, look.Solid, 0);
-                else AddOpaque(gpu, look.Key, world, main, look.Solid);
+                else AddOpaque(gpu, look.Key, world, main, look.Solid, figure);
             }
         }
     }
@@ -210,9 +213,9 @@ internal sealed partial class WorldRenderer
     // go together. The sea's variant sorts last, so it is drawn after everything it lies under.
     private static readonly Comparison<Batch> byVariant = (a, b) => a.Variant.CompareTo(b.Variant);
 
-    private void DrawOpaque()
+    private void DrawOpaque(BatchSet set)
     {
-        var active = opaque.Active;
+        var active = set.Active;
         foreach (var b in active) b.Variant = VariantOf(b.Surface) + (b.Surface.Mode == 2 ? ToonShader.Variants : 0);
         active.Sort(byVariant);
         foreach (var b in active)
