@@ -70,6 +70,7 @@ public sealed partial class GameCanvas
     /// <summary>The handler of the settings button: plays the open or close clip and flips the flag.</summary>
     public void SettingOpen()
     {
+        if (!lobbySettingOpen && lobbySettingRows is { } rows) ShowSettings(rows);
         lobbySettingButton.GetComponent<UiAnimation>()!.Play(lobbySettingOpen ? "Setting Close" : "Setting Open");
         lobbySettingOpen = !lobbySettingOpen;
     }
@@ -79,6 +80,7 @@ public sealed partial class GameCanvas
     {
         var save = Instances.Require(SaveManager.Instance);
         save.SetSounds(!save.GetSounds());
+        RefreshSettingMarks();
     }
 
     /// <summary>The haptics toggle: flips the saved flag, which shows its mark and saves.</summary>
@@ -86,6 +88,7 @@ public sealed partial class GameCanvas
     {
         var save = Instances.Require(SaveManager.Instance);
         save.SetHaptics(!save.GetHaptics());
+        RefreshSettingMarks();
     }
 
     /// <summary>Shows or hides the start control; for screen animations.</summary>

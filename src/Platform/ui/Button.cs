@@ -20,7 +20,7 @@ public enum ButtonTransition
 /// Only a press that began while the button was shown can click it: a press held while its screen appears (the
 /// steering drag when the lobby follows a defeat) is not the player choosing that button.
 /// </remarks>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     private bool interactable = true;
     private bool pressed;
@@ -100,6 +100,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         AnyClicked?.Invoke(this);
         OnClick.Invoke();
     }
+
+    public RectTransform FocusRect => RectTransform.Ensure(SceneObject);
+
+    public bool CanFocus => IsActiveAndEnabled && IsInteractable;
+
+    public void Activate() => Press();
+
+    public bool Adjust(int direction) => false;
 
     private void RefreshLook()
     {

@@ -134,6 +134,8 @@ public class LobbyScreenTests
         Assert.Equal((GameCanvasLayout.SETTING_OPEN, true), (clips.Current, c.lobbySettingOpen));
         host.RunFor(0.5f);
         Assert.True(panel.ActiveSelf);
+        // The panel names the build a player would quote in a report.
+        Assert.Equal($"PlanetHex {BuildInfo.Version}", panel.Find("Version")!.GetComponent<Text>()!.Content);
 
         Assert.True(c.settingSoundMark!.SceneObject.ActiveSelf);
         panel.Find("Sound")!.GetComponent<Button>()!.Press();
