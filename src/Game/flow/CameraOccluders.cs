@@ -5,8 +5,8 @@ namespace PlanetHex.Game;
 
 /// <summary>
 /// Keeps the player in sight: every frame, once the camera has its pose, the tiles and decorations standing on the
-/// sight lines from the camera to the player (and to the enemies within its weapon's reach) are faded to glass, and
-/// the ones that no longer stand there come back. Sight lines are taken a little wider than the figures, so an
+/// sight lines from the camera to the player (and to the enemies within its weapon's reach), and the tall ones near
+/// the camera, are faded to glass, and the ones that no longer stand there come back. Sight lines are taken a little wider than the figures, so an
 /// occluder is faded before it reaches the line to the player's feet or head.
 /// </summary>
 /// <remarks>
@@ -28,7 +28,16 @@ public sealed class CameraOccluders : Component
     public const float ENEMY_MARGIN = 1.5f;
     public const float ENEMY_HEIGHT = 2.5f;
 
+    /// <summary>
+    /// Tall occluders near the camera are faded too: standing a layer or more above the player's feet and more
+    /// than this much nearer the camera than the player, they would fill the bottom of the screen.
+    /// </summary>
+    public const float NEAR_DEPTH = 14f;
+    public const float NEAR_RISE = 7f;
+
     private readonly List<(Vector3 Point, float Radius)> targets = new();
+    private bool playing;
+    private Vector3 feet;
 
     protected override void OnEnable() => CameraSystem.Placed += Refresh;
 
@@ -43,6 +52,10 @@ public sealed class CameraOccluders : Component
         var eye = camera is null ? Vector3.Zero : camera.Transform.Position;
         var curvature = Material.GetGlobalVector(ToonProperties.CurvatureId);
         float back = Time.DeltaTime / FADE_IN_TIME * (1f - FADED);
+        // Depth along the camera's heading on the ground: smaller is nearer the camera.
+        var heading = camera is null ? Vector3.UnitZ : camera.Transform.Forward with { Y = 0f };
+        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
+        float playerDepth = Vector3.Dot(feet - eye, heading);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -56,6 +69,11 @@ public sealed class CameraOccluders : Component
                     break;
                 }
             }
+            if (!onLine && playing)
+            {
+                var (position, top) = SightLine.Extent(i);
+                onLine = top >= feet.Y + NEAR_RISE && Vector3.Dot(position - eye, heading) < playerDepth - NEAR_DEPTH;
+            }
             r.Fade = onLine ? FADED : MathF.Min(1f, r.Fade + back);
         }
     }
@@ -64,9 +82,12 @@ public sealed class CameraOccluders : Component
     private void CollectTargets()
     {
         targets.Clear();
+        playing = false;
         if (GameManager.Instance is not { State: GameState.GAME }) return;
         if (PlayerManager.Instance is not { } player || !player.SceneObject.ActiveInHierarchy) return;
         var at = player.Transform.Position;
+        playing = true;
+        feet = at;
         targets.Add((at + new Vector3(0f, SightLine.FEET_HEIGHT, 0f), PLAYER_MARGIN));
         targets.Add((at + new Vector3(0f, (SightLine.FEET_HEIGHT + SightLine.HEAD_HEIGHT) * 0.5f, 0f), PLAYER_MARGIN));
         targets.Add((at + new Vector3(0f, SightLine.HEAD_HEIGHT, 0f), PLAYER_MARGIN));

@@ -122,6 +122,17 @@ public static class SightLine
         return Crosses(box, b.Min.Y, b.Max.Y, eye, target, curvature, radius);
     }
 
+    /// <summary>Where occluder <paramref name="index"/> of <see cref="Occluders"/> stands and how high its top is.</summary>
+    public static (Vector3 Position, float Top) Extent(int index)
+    {
+        var r = occluders[index];
+        var world = r.Transform.WorldMatrix;
+        float top = occluderIsTile[index]
+            ? Vector3.Transform(Vector3.UnitY, world).Y
+            : (r as MeshRenderer)?.Mesh?.Geometry is { } mesh ? mesh.Bounds.TransformedBy(world).Max.Y : world.M42;
+        return (world.Translation, top);
+    }
+
     /// <summary>
     /// Whether the line of sight from <paramref name="eye"/> to <paramref name="target"/> enters the upright prism over
     /// the convex polygon <paramref name="footprint"/> (x, z) from <paramref name="bottom"/> to <paramref name="top"/>,

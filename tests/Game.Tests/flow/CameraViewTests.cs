@@ -79,11 +79,20 @@ public class CameraViewTests
         Assert.Equal(0, check.Hidden);
 
         // Walked off to the side the column is no longer in the way and is drawn whole again.
-        WalkTo(host, new Vector3(25f, 2f, Row));
+        WalkTo(host, new Vector3(25f, 2f, -Row));
         player.SetStickInput(Vector2.Zero);
         host.RunFor(CameraOccluders.FADE_IN_TIME + 0.6f);
         Assert.Equal(1f, column.Fade);
         Assert.True(column.DrawnOpaque);
+
+        // Far up the screen from it, the column (two layers up) would stand tall across the bottom of the picture:
+        // faded, though it is on no sight line.
+        WalkTo(host, new Vector3(-25f, 2f, 3 * Row), timeout: 15f);
+        player.SetStickInput(Vector2.Zero);
+        host.RunFor(1f);
+        Assert.False(SightLine.Blocked(camera.Transform.Position, player.Transform.Position + new Vector3(0f, SightLine.HEAD_HEIGHT, 0f),
+            curvature, anyFade: true));
+        Assert.Equal(CameraOccluders.FADED, column.Fade);
         Assert.Equal(0, check.Hidden);
     }
 
