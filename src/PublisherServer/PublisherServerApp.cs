@@ -1,4 +1,7 @@
+using System.Data.Common;
 using System.Net;
+using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -11,8 +14,9 @@ namespace PlanetHex.PublisherServer;
 /// <summary>Builds and starts the server: the command line and the tests both come through here.</summary>
 public static class PublisherServerApp
 {
-    /// <summary>Opens (or upgrades) the database, then listens. Throws <see cref="ServerConfigurationException"/> for
-    /// options it refuses and <see cref="SchemaTooNewException"/> for a database written by a newer server.</summary>
+    /// <summary>Opens (or upgrades) the database, checks it, then listens. Throws <see cref="ServerConfigurationException"/>
+    /// for options it refuses, <see cref="DatabaseUnusableException"/> for a database it cannot open, trust or write,
+    /// and <see cref="SchemaTooNewException"/> for a database written by a newer server.</summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
         var address = ListenAddress(options.Host);
@@ -21,25 +25,50 @@ public static class PublisherServerApp
             throw new ServerConfigurationException(
                 $"Listening on {options.Host} would show the dashboard beyond this machine; give --dashboard-token " +
                 $"or set {ServerOptions.DashboardTokenVariable}.");
+        if (dashboardToken is { Length: < DashboardAccess.MinTokenLength })
+            throw new ServerConfigurationException(
+                $"The dashboard token is {dashboardToken.Length} characters; give one of at least {DashboardAccess.MinTokenLength} " +
+                "(for example the output of: openssl rand -hex 16).");
         if (options.Port is < 0 or > 65535)
             throw new ServerConfigurationException($"The port {options.Port} is not between 0 and 65535.");
 
-        IPublisherStore store = options.PgConnection != null ? new PostgresStore(options.PgConnection) : new SqliteStore(options.DbPath);
+        IPublisherStore store;
+        try
+        {
+            store = options.PgConnection != null ? new PostgresStore(options.PgConnection) : new SqliteStore(options.DbPath);
+        }
+        catch (ArgumentException e) when (options.PgConnection != null)
+        {
+            throw new ServerConfigurationException($"the --pg connection string is not one Npgsql reads: {e.Message}");
+        }
         try
         {
             await store.OpenAsync(ct);
+            await store.VerifyAsync(ct);
+        }
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or SocketException or TimeoutException)
+        {
+            await store.DisposeAsync();
+            throw new DatabaseUnusableException($"cannot open the database {store.Description}: {SqlStore.OneLine(e.Message)}", e);
         }
         catch
         {
             await store.DisposeAsync();
             throw;
         }
+        var metrics = new ServerMetrics();
+        store = new MeasuredStore(store, metrics);
         var batcher = new WriteBatcher(store);
+        metrics.WatchQueue(() => batcher.QueueDepth);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.ClearProviders();
-        // Warnings and errors only: request lines (which could carry a token in a query) are never written.
-        builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+        // Warnings and errors only: request lines (which could carry a token in a query) are never written. Until it
+        // listens, nothing at all: a start that fails says why in one line of its own, not in a stack trace.
+        var listening = new StrongBox<bool>(false);
+        builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning)
+            .AddFilter(PlayerDataEndpoints.AuditCategory, LogLevel.Information)
+            .AddFilter((_, _, _) => listening.Value);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(address, options.Port);
@@ -49,24 +78,34 @@ public static class PublisherServerApp
         });
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(batcher);
-        builder.Services.AddSingleton(new DashboardAccess(dashboardToken));
+        builder.Services.AddSingleton(new DashboardAccess(dashboardToken, options.Clock));
+        builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddHostedService<RetentionSweeper>();
+        Operations.AddServices(builder.Services, options, metrics);
 
         var app = builder.Build();
+        app.Use(metrics.Measure);
         app.UseMiddleware<DashboardAccessMiddleware>();
+        Operations.UseRateLimits(app, options);
         DeviceEndpoints.Map(app);
         DashboardEndpoints.Map(app);
+        PlayerDataEndpoints.Map(app);
+        Operations.Map(app);
         try
         {
             await app.StartAsync(ct);
         }
-        catch
+        catch (Exception e)
         {
             await batcher.DisposeAsync();
             await app.DisposeAsync();
             await store.DisposeAsync();
+            if (e is IOException)
+                throw new ServerConfigurationException($"cannot listen on {options.Host}:{options.Port}: {e.Message}");
             throw;
         }
+        listening.Value = true;
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningServer(app, batcher, store, new Uri(bound.EndsWith('/') ? bound : bound + "/"));
@@ -75,8 +114,9 @@ public static class PublisherServerApp
     private static IPAddress ListenAddress(string host)
     {
         if (host == "localhost") return IPAddress.Loopback;
+        // An IPv4 address written as IPv6 (::ffff:127.0.0.1) is listened on as what it is.
         return IPAddress.TryParse(host, out var address)
-            ? address
+            ? address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address
             : throw new ServerConfigurationException($"--host \"{host}\" is not an IP address (or \"localhost\").");
     }
 }

@@ -18,6 +18,9 @@ public interface IEngine
     string Name { get; }
     ServerOptions FreshDatabase();
     DbConnection Connect(ServerOptions options);
+
+    /// <summary>Takes the database away under a running server.</summary>
+    void Remove(ServerOptions options);
 }
 
 /// <summary>What the game sends, written by hand the way its clients write it.</summary>
@@ -37,6 +40,11 @@ internal static class Wire
 
     public static object StageEvent(string name, string user, int stage, int day, DateTime time) =>
         Event(name, user, time, ("Stage", $"Stage {stage:000}"), ("Retention", $"Day {day}"));
+
+    /// <summary>The level end the game sends when a stage is cleared (success) or the player falls.</summary>
+    public static object LevelEnd(string user, int stage, bool success, double seconds, DateTime time) =>
+        Event("level_end", user, time, ("level_name", $"Stage {stage:000}"), ("success", success ? "true" : "false"),
+            ("duration_seconds", seconds));
 
     public static object Impression(string user, string format, double value, DateTime time) =>
         Event("ad_impression", user, time, ("ad_platform", "MAX"), ("ad_source", "AppLovin"), ("ad_format", format),
@@ -77,19 +85,21 @@ internal static class StorageOptions
 /// <summary>A server started in-process on a free port, with an HTTP client pointed at it.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(RunningServer server)
+    private TestServer(RunningServer server, ServerOptions options)
     {
         Server = server;
+        Options = options;
         Http = new HttpClient { BaseAddress = server.BaseAddress };
     }
 
     public RunningServer Server { get; }
+    public ServerOptions Options { get; }
     public HttpClient Http { get; }
 
     public static async Task<TestServer> StartAsync(ServerOptions options)
     {
         options.Port = 0;
-        return new TestServer(await PublisherServerApp.StartAsync(options));
+        return new TestServer(await PublisherServerApp.StartAsync(options), options);
     }
 
     public async ValueTask DisposeAsync()

@@ -8,7 +8,9 @@ public sealed class GameWireFormatTests(SqliteEngine engine) : IClassFixture<Sql
     [Fact]
     public async Task The_games_analytics_uploader_is_stored_once_and_counted()
     {
-        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        var options = engine.FreshDatabase();
+        options.Clock = new TestClock(new DateTime(2026, 12, 26, 0, 0, 0, DateTimeKind.Utc));
+        await using var server = await TestServer.StartAsync(options);
         using var folder = new TempFolder();
         var store = new Game.AnalyticsStore(Path.Combine(folder.Path, Game.AnalyticsStore.FILE_NAME));
         var time = new DateTime(2026, 12, 25, 5, 30, 0, 123, DateTimeKind.Utc);

@@ -66,6 +66,9 @@ public sealed partial class GameCanvas : Component
     public Image battleProgressBarMask = null!;
     public Image battleBossBar = null!;
     public Image battleBossIcon = null!;
+    /// <summary>The boss's name over its bar, and how its health compares with a fight without crew.</summary>
+    public Text? battleBossName;
+    public Text? battleBossCrew;
     public Text[] battleProgressText = Array.Empty<Text>();
     public Transform battleCriticalRoot = null!;
     public Sequence? battleProgressSeq;

@@ -39,6 +39,9 @@ public static partial class GameCanvasLayout
         var cards = Ui.Node(lobby, "Upgrades", Anchors.Bottom, new Vector2(1040f, 360f), new Vector2(0f, 60f)).SceneObject;
         (canvas.lobbyUpgradeColleagueButton, canvas.lobbyUpgradeColleagueLevel, canvas.lobbyUpgradeColleagueCost,
             canvas.lobbyUpgradeColleagueCostIcon) = UpgradeCard(cards, "Crew", "CREW", "crew", -345f, canvas.lobbyUpgradeColleagueSpr[1]);
+        // More crew also means tougher bosses: said where the crew is bought.
+        Shadowed(cards.Find("Crew")!, "Note", CREW_NOTE, 25f, Anchors.Top, new Vector2(340f, 40f), new Vector2(0f, 30f),
+            Color.FromHtml("#BCE4F7"));
         (canvas.lobbyUpgradeWeaponButton, canvas.lobbyUpgradeWeaponLevel, canvas.lobbyUpgradeWeaponCost,
             canvas.lobbyUpgradeWeaponCostIcon) = UpgradeCard(cards, "Weapon", "WEAPON", "damage", 0f, canvas.lobbyUpgradeWeaponSpr[1]);
         (canvas.lobbyUpgradeHealthButton, canvas.lobbyUpgradeHealthLevel, canvas.lobbyUpgradeHealthCost,
@@ -49,6 +52,9 @@ public static partial class GameCanvasLayout
         scope.First = start;
         return (prev, next);
     }
+
+    /// <summary>The line over the crew card.</summary>
+    public const string CREW_NOTE = "bosses grow with your crew";
 
     // A card in its slot: the button sits at (0, 7) in the slot, where the weapon hint returns it.
     private static (Button, Text, Text, Image) UpgradeCard(SceneObject parent, string name, string title, string icon, float x, string face)
@@ -64,7 +70,7 @@ public static partial class GameCanvasLayout
             .PreserveAspect = true;
         var level = Ui.Text(card, "Level", "Level 1", 36f, Anchors.Center, new Vector2(300f, 46f), new Vector2(0f, -16f), bold: true);
         // What buying the next level gives.
-        Ui.Text(card, "Next", "", 27f, Anchors.Center, new Vector2(300f, 40f), new Vector2(0f, -54f), color: Color.FromHtml("#E6EEF8"));
+        Ui.Text(card, "Next", "", 30f, Anchors.Center, new Vector2(300f, 40f), new Vector2(0f, -54f), color: Color.FromHtml("#E6EEF8"));
         var row = Ui.Node(card, "Cost", Anchors.Bottom, new Vector2(280f, 74f), new Vector2(0f, 26f)).SceneObject;
         Ui.Panel(row, "Back", Anchors.Stretch, Vector2.Zero, new Color(0f, 0f, 0f, 0.3f), sprite: "panel", raycastTarget: false);
         var coin = Ui.Image(row, "Coin", "coin", Anchors.Left, new Vector2(64f, 64f), new Vector2(14f, 0f), raycastTarget: false);
@@ -97,6 +103,9 @@ public static partial class GameCanvasLayout
         Dim(back, canvas.SettingOpen);
         var scope = back.AddComponent<FocusScope>();
         scope.BackButton = close;
+        // The build a player is running, to quote in a report.
+        Ui.Text(back, "Version", BuildInfo.Title, 30f, Anchors.Bottom, new Vector2(420f, 44f), new Vector2(0f, 14f),
+            color: Color.FromHtml("#E6EEF8") with { A = 0.7f });
         back.SetActive(false);
 
         button.SceneObject.AddComponent<UiAnimation>()

@@ -26,24 +26,27 @@ internal static class DeviceEndpoints
             }
             return await StoreAsync(new StoreWrite(report, null, clock.GetUtcNow().UtcDateTime), batcher, http, logs,
                 _ => Results.Ok(new { stored = 1 }));
-        });
+        }).Accepts<AccessReport>("application/json").Produces<AccessAnswer>().Produces<ErrorAnswer>(StatusCodes.Status400BadRequest)
+            .WithSummary("The day's access report of one device");
 
         app.MapPost("/analytics/events", async (HttpContext http, WriteBatcher batcher, TimeProvider clock, ILoggerFactory logs) =>
         {
             var body = await RequestBody.ReadJsonAsync(http, AnalyticsBatch.MaxBytes);
             if (body.Error != null) return body.Error;
             IReadOnlyList<AnalyticsEvent> events;
+            var now = clock.GetUtcNow().UtcDateTime;
             try
             {
-                events = AnalyticsBatch.Parse(body.Bytes);
+                events = AnalyticsBatch.Parse(body.Bytes, now);
             }
             catch (WireError e)
             {
                 return Results.BadRequest(new { error = e.Message });
             }
-            return await StoreAsync(new StoreWrite(null, events, clock.GetUtcNow().UtcDateTime), batcher, http, logs,
+            return await StoreAsync(new StoreWrite(null, events, now), batcher, http, logs,
                 stored => Results.Ok(new { stored, duplicates = events.Count - stored }));
-        });
+        }).Accepts<EventBatchBody>("application/json").Produces<EventsAnswer>().Produces<ErrorAnswer>(StatusCodes.Status400BadRequest)
+            .WithSummary("A batch of analytics events; each event id is stored once");
     }
 
     private static async Task<IResult> StoreAsync(StoreWrite write, WriteBatcher batcher, HttpContext http,

@@ -45,6 +45,16 @@ public sealed class SqliteStore : SqlStore
         setEvent = Reusing(insertEvent);
     }
 
+    // quick_check reads every page but skips the indexes' cross-checks: seconds even for a large file.
+    protected override async Task<string?> IntegrityProblemAsync(DbConnection connection, CancellationToken ct)
+    {
+        await using var command = Command(connection, null, "PRAGMA quick_check(3)");
+        var problems = new List<string>();
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) problems.Add(reader.GetString(0));
+        return problems is ["ok"] ? null : "quick_check: " + string.Join("; ", problems);
+    }
+
     protected override async Task<DbConnection> OpenReadAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(connectionString);
@@ -60,6 +70,16 @@ public sealed class SqliteStore : SqlStore
         var transaction = ((SqliteConnection)connection).BeginTransaction(deferred: false);
         return (connection, transaction);
     }
+
+    // A file removed under the server would take every later commit with it (into the unlinked file): not ready.
+    public override async Task PingAsync(CancellationToken ct)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"the database file {path} is gone");
+        await base.PingAsync(ct);
+    }
+
+    protected override Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
 
     public override Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct)
     {

@@ -22,6 +22,9 @@ public sealed class WriteBatcher : IAsyncDisposable
         writers = Enumerable.Range(0, Math.Max(1, store.ConcurrentWriters)).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
     }
 
+    /// <summary>Writes waiting for a commit (the metrics show it).</summary>
+    public int QueueDepth => queue.Reader.Count;
+
     /// <summary>Queues a write; completes with the number of new events once it is committed, or fails with the
     /// commit's error.</summary>
     public async Task<int> WriteAsync(StoreWrite write, CancellationToken ct)

@@ -24,10 +24,11 @@ public sealed record AccessReport(
         var values = new Dictionary<string, string?>();
         foreach (var property in root.EnumerateObject())
         {
-            if (Array.IndexOf(Keys, property.Name) < 0)
-                throw new WireError($"unexpected key \"{property.Name}\"; expected only {string.Join(", ", Keys)}");
-            if (!values.TryAdd(property.Name, ReadValue(property)))
-                throw new WireError($"key \"{property.Name}\" appears twice");
+            var name = WireJson.Name(property, "the report");
+            if (Array.IndexOf(Keys, name) < 0)
+                throw new WireError($"unexpected key \"{name}\"; expected only {string.Join(", ", Keys)}");
+            if (!values.TryAdd(name, ReadValue(property)))
+                throw new WireError($"key \"{name}\" appears twice");
         }
         foreach (var key in Keys)
         {
@@ -48,7 +49,7 @@ public sealed record AccessReport(
         if (value.ValueKind == JsonValueKind.Null && property.Name == "idfa") return null;
         if (value.ValueKind != JsonValueKind.String)
             throw new WireError($"\"{property.Name}\" must be a string, not {WireJson.Describe(value.ValueKind)}");
-        var text = value.GetString()!;
+        var text = WireJson.Text(value, $"\"{property.Name}\"");
         if (text.Length > MaxValueLength)
             throw new WireError($"\"{property.Name}\" is longer than {MaxValueLength} characters");
         return text;
