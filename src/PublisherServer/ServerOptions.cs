@@ -21,6 +21,10 @@ public sealed class ServerOptions
     /// <summary>The token the page and the JSON views ask for; required when listening beyond loopback.</summary>
     public string? DashboardToken { get; set; }
 
+    /// <summary>Open connections allowed at once; by default half the descriptor limit left after the server's own
+    /// files (read at start), so a flood of sockets cannot exhaust the process.</summary>
+    public int? MaxConnections { get; set; }
+
     /// <summary>The clock that stamps arrival times; tests move it across midnights.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

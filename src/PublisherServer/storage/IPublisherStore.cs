@@ -21,8 +21,9 @@ public interface IPublisherStore : IAsyncDisposable
     Task VerifyAsync(CancellationToken ct);
 
     /// <summary>
-    /// Stores the writes in one transaction and returns, for each, how many of its events were new. Events whose id is
-    /// already stored (or appears earlier in the group) count as duplicates.
+    /// Stores the writes in one transaction and returns, for each, how many of its rows were new: its events, or 1 for a
+    /// report. Events whose id is already stored (or appears earlier in the group) and reports whose idempotency key
+    /// is count as duplicates.
     /// </summary>
     Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct);
 
@@ -41,7 +42,11 @@ public interface IPublisherStore : IAsyncDisposable
 }
 
 /// <summary>One request's worth of writing: an access report with its arrival time, or a batch of events.</summary>
-public sealed record StoreWrite(AccessReport? Report, IReadOnlyList<AnalyticsEvent>? Events, DateTime ReceivedUtc);
+public sealed record StoreWrite(AccessReport? Report, IReadOnlyList<AnalyticsEvent>? Events, DateTime ReceivedUtc)
+{
+    /// <summary>The report's Idempotency-Key: a report with a key already stored is not stored again.</summary>
+    public string? IdempotencyKey { get; init; }
+}
 
 /// <summary>Inclusive UTC days as "yyyy-MM-dd"; null ends are open.</summary>
 public readonly record struct DayRange(string? From, string? To)
