@@ -27,13 +27,15 @@ public static class Program
         var stages = new Option<int?>("--stages") { Description = "With --autoplay: stop after N stage clears and print a summary" }
             .Number("a number of stages", min: 1);
         var noSplash = new Option<bool>("--no-splash") { Description = "Start the scene at once, without the publisher's splash (tools, benchmarks)" };
+        var writeIcon = new Option<string?>("--write-icon") { Description = "Write the game's icon to this PNG file and quit (the release's planethex.png)" };
+        var quitAfterStartup = new Option<bool>("--quit-after-startup") { Description = "Quit once the start-up is over: the scene's first frame on screen, after the splash (start-up timings)" };
 
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance the game by exactly 1/60 s a frame, whatever the real time: with --seed a windowed run repeats" };
         var record = new Option<string?>("--record") { Description = "Write the seed, the starting progress and every input by frame to this file (implies --fixed-step)" };
         var replay = new Option<string?>("--replay") { Description = "Play a recording back (windowed or with --headless) and say whether the game kept to it" };
 
-        var root = new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it.");
-        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, skill, stage, stages, noSplash, fixedStep, record, replay })
+        var root = VersionAction.Use(new RootCommand("PlanetHex: walk a small planet of hex tiles and capture it."));
+        foreach (Option o in new Option[] { dataDir, seed, frames, screenshot, headless, bench, size, scene, autoplay, skill, stage, stages, noSplash, quitAfterStartup, writeIcon, fixedStep, record, replay })
             root.Options.Add(o);
         root.Validators.Add(result =>
         {
@@ -46,6 +48,7 @@ public static class Program
 
         root.SetAction(parsed =>
         {
+            if (parsed.GetValue(writeIcon) is { } iconPath) return WriteIcon(iconPath);
             int width = DesktopOptions.DefaultWidth, height = DesktopOptions.DefaultHeight;
             if (parsed.GetValue(size) is { } sizeText) DesktopOptions.TryParseSize(sizeText, out width, out height);
             Recording? recording = null;
@@ -82,6 +85,7 @@ public static class Program
                 Bench = parsed.GetValue(bench),
                 Width = width,
                 Height = height,
+                SizeGiven = parsed.GetValue(size) is not null,
                 Scene = parsed.GetValue(scene) ?? GameScene.NAME,
                 Autoplay = parsed.GetValue(autoplay),
                 Skill = AutoplaySkills.TryParse(parsed.GetValue(skill) ?? "", out var chosen) ? chosen : AutoplaySkill.Expert,
@@ -92,6 +96,7 @@ public static class Program
                 // A replay must not report its recording's day or events to the publisher a second time.
                 AccessReport = recording is null,
                 UploadAnalytics = recording is null,
+                QuitAfterStartup = parsed.GetValue(quitAfterStartup),
                 FixedStep = parsed.GetValue(fixedStep) || parsed.GetValue(record) is not null || recording is not null,
                 RecordPath = parsed.GetValue(record),
                 Replay = recording,
@@ -99,6 +104,14 @@ public static class Program
             return Run(options);
         });
         return OptionRules.Invoke(root, args);
+    }
+
+    private static int WriteIcon(string path)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        if (UserInterface.AppIcon.WritePng(path)) return ExitCodes.Ok;
+        Console.Error.WriteLine($"--write-icon: cannot write {path}.");
+        return ExitCodes.BadOption;
     }
 
     private static int Run(DesktopOptions options)

@@ -16,7 +16,9 @@ public static class Engine
     {
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        Gamepad.BeginFrame();
         EventSystem.Tick();
+        UiFocus.Tick();
         MainThread.RunPending();
         SceneManager.UpdateLoads();
         Navigation.BeginFrame();
@@ -59,6 +61,8 @@ public static class Engine
         Time.Reset();
         Input.Reset();
         EventSystem.Reset();
+        Gamepad.Reset();
+        UiFocus.Reset();
         MainThread.Reset();
         Resources.Reset();
         Preferences.Reset();

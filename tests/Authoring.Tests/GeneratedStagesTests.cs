@@ -36,9 +36,11 @@ public class GeneratedStagesTests
         int Enemies(DraftStage s) => s.Tilesets.Sum(t => t.Enemies.Count);
         IEnumerable<DraftEnemy> All(DraftStage s) => s.Tilesets.SelectMany(t => t.Enemies);
 
-        // Stage 30 has about three times the tilesets and enemies of stage 1.
+        // Stage 30 has about three times the tilesets of stage 1 and the enemies of stage 2 (stage 1, a newcomer's
+        // first, has fewer still).
         Assert.InRange(stages[29].Tilesets.Count / (float)stages[0].Tilesets.Count, 2.5f, 3.5f);
-        Assert.InRange(Enemies(stages[29]) / (float)Enemies(stages[0]), 2.5f, 3.5f);
+        Assert.InRange(Enemies(stages[29]) / (float)Enemies(stages[1]), 2.5f, 3.5f);
+        Assert.True(Enemies(stages[0]) < Enemies(stages[1]));
         Assert.True(Tiles(stages[29]) > 2.5f * Tiles(stages[0]));
         for (int i = 1; i < stages.Count; i++) Assert.True(stages[i].Tilesets.Count >= stages[i - 1].Tilesets.Count, $"stage {i + 1} shrinks");
         var decades = Enumerable.Range(0, 3).Select(d => stages.Skip(10 * d).Take(10).Average(Enemies)).ToList();

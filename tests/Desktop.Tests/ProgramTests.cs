@@ -44,7 +44,9 @@ public class ProgramTests
         Assert.Contains("after the first second: 30 frames, median", output.ToString());
         Assert.Contains("99.9th percentile", output.ToString());
         Assert.Contains("game seconds in", output.ToString());
-        Assert.True(File.Exists(Path.Combine(dir, "bench-demo.png")));
+        // The plot is the bench host's (tests/DesktopBench.Tests): the player's build has no plotting library.
+        Assert.Contains("frame-time plot: drawn by the bench host", output.ToString());
+        Assert.False(File.Exists(Path.Combine(dir, "bench-demo.png")));
         Assert.Equal(90, PlanetHex.Platform.Time.FrameCount);
     }
 }

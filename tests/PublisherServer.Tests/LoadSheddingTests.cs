@@ -150,7 +150,7 @@ public sealed class LoadSheddingTests(SqliteEngine engine) : IClassFixture<Sqlit
 
     /// <summary>A store that holds its first commit until told, records every group, and fails any group holding the
     /// poisoned write.</summary>
-    private sealed class ScriptedStore : IPublisherStore
+    private sealed class ScriptedStore : IWriteStore
     {
         public readonly TaskCompletionSource FirstCommitStarted = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public readonly TaskCompletionSource Release = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -158,7 +158,6 @@ public sealed class LoadSheddingTests(SqliteEngine engine) : IClassFixture<Sqlit
         public readonly List<StoreWrite> Committed = [];
         public AccessReport? Poison { get; init; }
 
-        public string Description => "scripted";
         public int ConcurrentWriters => 1;
 
         public async Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct)
@@ -170,15 +169,6 @@ public sealed class LoadSheddingTests(SqliteEngine engine) : IClassFixture<Sqlit
             return writes.Select(w => w.Events?.Count ?? 1).ToList();
         }
 
-        public Task OpenAsync(CancellationToken ct) => Task.CompletedTask;
-        public Task VerifyAsync(CancellationToken ct) => Task.CompletedTask;
-        public Task<IReadOnlyList<DayCount>> AccessCountsAsync(DayRange range, CancellationToken ct) => throw new NotSupportedException();
-        public Task<IReadOnlyList<StageCount>> StageCountsAsync(DayRange range, CancellationToken ct) => throw new NotSupportedException();
-        public Task<IReadOnlyList<StopCount>> StopCountsAsync(DayRange range, CancellationToken ct) => throw new NotSupportedException();
-        public Task<IReadOnlyList<RetentionCount>> RetentionCountsAsync(DayRange range, CancellationToken ct) => throw new NotSupportedException();
-        public Task<IReadOnlyList<AdCount>> AdCountsAsync(DayRange range, CancellationToken ct) => throw new NotSupportedException();
-        public Task<(string First, string Last)?> DataSpanAsync(CancellationToken ct) => throw new NotSupportedException();
-        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 
     private sealed class ListLogger : ILogger

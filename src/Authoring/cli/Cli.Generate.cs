@@ -24,7 +24,12 @@ public static partial class Cli
             var numbers = parse.GetValue(all) ? Enumerable.Range(1, StageRecipe.StageCount).ToList()
                 : parse.GetValue(stage) is { } one ? [one]
                 : null;
-            if (numbers is null) return Fail("Say which: --stage N or --all.");
+            if (numbers is null)
+            {
+                // Nothing chosen is a usage error, like a bad value: the exit code says so.
+                Console.Error.WriteLine("generate: say which: --stage N or --all.");
+                return OptionRules.BAD_OPTION_EXIT;
+            }
 
             var table = new Table().AddColumns("Stage", "Theme", "Tilesets", "Tiles", "Enemies", "Bosses", "Crossroads", "Problems");
             int failed = 0;

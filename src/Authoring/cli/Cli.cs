@@ -8,13 +8,14 @@ public static partial class Cli
 {
     public static RootCommand Build()
     {
-        var root = new RootCommand("PlanetHex stage authoring: generate, snap, bake, theme, validate and preview stage files.");
+        var root = new RootCommand("PlanetHex stage authoring: generate, snap, bake, theme, validate and preview stage files, and measure the difficulty curve.");
         root.Subcommands.Add(GenerateCommand());
         root.Subcommands.Add(SnapCommand());
         root.Subcommands.Add(BakeCommand());
         root.Subcommands.Add(ThemeCommand());
         root.Subcommands.Add(ValidateCommand());
         root.Subcommands.Add(PreviewCommand());
+        root.Subcommands.Add(BalanceCommand());
         return root;
     }
 

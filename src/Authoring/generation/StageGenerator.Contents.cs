@@ -10,11 +10,13 @@ public sealed partial class StageGenerator
 
     // The boss scripts by kind (sword, magic, missile) and tier (stages 1–9, 10–20, 21–30): a movement first, then
     // the attacks. Sub-bosses fight two or three steps, main bosses four to six; later tiers bring harder variants.
+    // Past the first stages the missiles volley, with a warning a player can read and step out of; the first stages
+    // keep the quicker rain their bosses were tuned with.
     private static readonly string[][][] SubBossScripts =
     [
         [["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase II", "Sword Dash", "Sword Whirl"]],
         [["Magic Teleport", "Magic Circles"], ["Magic Teleport", "Magic Nova", "Magic Spread"], ["Magic Teleport", "Magic Nova", "Magic Orbs"]],
-        [["Missile Stand", "Missile Rain"], ["Missile Stand", "Missile Fan", "Missile Rain"], ["Missile Advance", "Missile Barrage", "Missile Rain"]],
+        [["Missile Stand", "Missile Rain"], ["Missile Stand", "Missile Fan", "Missile Volley"], ["Missile Advance", "Missile Barrage", "Missile Volley"]],
     ];
 
     // A PREV_TRUE step strikes only when the move before it ran: the whirl after a dash, the nova after a teleport.
@@ -31,10 +33,26 @@ public sealed partial class StageGenerator
             ["Magic Teleport II", "Magic Nova", "Magic Spread II", "Magic Orbs", "Magic Teleport II", "Magic Ring II"],
         ],
         [
-            ["Missile Stand", "Missile Fan", "Missile Rain", "Missile Arc"],
-            ["Missile Advance", "Missile Fan", "Missile Rain", "Missile Arc", "Missile Barrage"],
+            ["Missile Stand", "Missile Fan", "Missile Volley", "Missile Arc"],
+            ["Missile Advance", "Missile Fan", "Missile Volley", "Missile Arc", "Missile Barrage"],
             ["Missile Advance", "Missile Barrage", "Missile Rain II", "Missile Arc", "Missile Fan", "Missile Rain II"],
         ],
+    ];
+
+    // The newcomers' stages (1–5) hold one main boss (sword, stage 3) and one sub-boss (missile, stage 5); their
+    // strikes are announced longer and hit softer, so a first fight can be learnt rather than only survived.
+    private static readonly string[][] NewcomerMainBossScripts =
+    [
+        ["Sword Chase", "Sword Slash Easy", "Sword Dash Easy", "Sword Whirl Easy"],
+        ["Magic Teleport", "Magic Nova", "Magic Circles", "Magic Spread", "Magic Ring"],
+        ["Missile Stand", "Missile Fan", "Missile Rain Easy", "Missile Arc"],
+    ];
+
+    private static readonly string[][] NewcomerSubBossScripts =
+    [
+        ["Sword Chase", "Sword Dash Easy", "Sword Whirl Easy"],
+        ["Magic Teleport", "Magic Circles"],
+        ["Missile Stand", "Missile Rain Easy"],
     ];
 
     // The draw that once picked a boss's first attack; kept so the stages' other random choices stay as they were.
@@ -66,12 +84,12 @@ public sealed partial class StageGenerator
             {
                 case TilesetRole.Enemy:
                     FillEnemies(i, set, enemySets++, shares[i], i == bonusSet);
-                    if (random.Chance(0.25f) && !plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: random.Chance(0.5f));
+                    if (random.Chance(0.25f) && !plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: random.Chance(0.5f) && recipe.CrewOnlyRewards);
                     if (!plans[i].Closable && random.Chance(0.4f)) AddMarker(i, set);
                     break;
                 case TilesetRole.Neutral:
                     if (!plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.THREE, DraftOpenType.APPEAR, onlyCrew: false);
-                    if (!plans[i].HasCrossroad && random.Chance(0.5f)) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: true);
+                    if (!plans[i].HasCrossroad && random.Chance(0.5f)) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: recipe.CrewOnlyRewards);
                     break;
                 case TilesetRole.SubBoss:
                     AddBoss(i, set, DraftEnemyType.SUB_BOSS);
@@ -106,7 +124,7 @@ public sealed partial class StageGenerator
         }
         while (left > 0)
         {
-            var open = sets.Where(i => shares[i] < StageRecipe.MaxEnemies * plans[i].Patches.Count).ToList();
+            var open = sets.Where(i => shares[i] < recipe.EnemiesPerPatch * plans[i].Patches.Count).ToList();
             if (open.Count == 0) break;
             shares[random.Pick(open)]++;
             left--;
@@ -189,7 +207,9 @@ public sealed partial class StageGenerator
             BossType = bossType,
         };
         int tier = recipe.Number <= 9 ? 0 : recipe.Number <= 20 ? 1 : 2;
-        var script = (type == DraftEnemyType.MAIN_BOSS ? MainBossScripts : SubBossScripts)[bossType][tier];
+        var script = recipe.ForNewcomers
+            ? (type == DraftEnemyType.MAIN_BOSS ? NewcomerMainBossScripts : NewcomerSubBossScripts)[bossType]
+            : (type == DraftEnemyType.MAIN_BOSS ? MainBossScripts : SubBossScripts)[bossType][tier];
         _ = random.Range(0, LEGACY_BOSS_DRAW);
         foreach (var name in script) boss.Patterns.Add("Boss/" + name);
         set.Enemies.Add(boss);
@@ -224,6 +244,7 @@ public sealed partial class StageGenerator
     {
         var set = stage.Tilesets[from];
         int crewOnly = random.Chance(0.3f) ? random.Range(0, branches.Count) : -1;
+        if (!recipe.CrewOnlyRewards) crewOnly = -1;
         int first = set.Rewards.Count;
         for (int b = 0; b < branches.Count; b++)
         {

@@ -12,6 +12,12 @@ public sealed record StageRecipe(int Number)
     public float Progress => (Number - 1) / (float)(StageCount - 1);
 
     /// <summary>
+    /// Whether pedestals may offer crew alone. From stage 6 every colleague makes a boss a quarter tougher, so crew
+    /// comes only beside other offers there: a player takes it by choice, not because nothing else stood on the way.
+    /// </summary>
+    public bool CrewOnlyRewards => Number < 6;
+
+    /// <summary>
     /// Every tileset, the start and the boss arena included: the target size, or more where the stage's features need
     /// it, and never fewer than an earlier stage has.
     /// </summary>
@@ -29,7 +35,8 @@ public sealed record StageRecipe(int Number)
         }
     }
 
-    private int TargetTilesetCount => 6 + (int)MathF.Round(11f * Progress);
+    // Stage 1 is the first the player ever sees: one enemy area fewer than the rest.
+    private int TargetTilesetCount => Number == 1 ? 5 : 6 + (int)MathF.Round(11f * Progress);
 
     /// <summary>The tilesets the start, the last tileset, crossroads, reward links, neutral ones and a sub-boss take.</summary>
     internal int FeatureTilesetCount => 2 + Crossroads * 3 + RewardLinks + NeutralCount + (HasSubBoss ? 1 : 0);
@@ -57,11 +64,19 @@ public sealed record StageRecipe(int Number)
 
     public const int MaxEnemies = 5;
 
+    /// <summary>The stages a newcomer learns on: smaller fights, none that starts by itself.</summary>
+    public const int NewcomerStages = 5;
+
+    public bool ForNewcomers => Number <= NewcomerStages;
+
+    /// <summary>Most ordinary enemies one patch of an enemy tileset holds: two at first, growing to the full count after the newcomers' stages.</summary>
+    public int EnemiesPerPatch => ForNewcomers ? 2 : MaxEnemies;
+
     public float RangedShare => 0.12f + 0.3f * Progress;
 
     public float PatrolShare => 0.2f + 0.2f * Progress;
 
-    public float AppearAggroChance => 0.1f + 0.45f * Progress;
+    public float AppearAggroChance => ForNewcomers ? 0f : 0.1f + 0.45f * Progress;
 
     /// <summary>Chance that a border cell facing no linked tileset is left out, opening the sea between tilesets.</summary>
     public float Erosion => 0.3f;

@@ -64,7 +64,7 @@ internal static class DemoUi
             position: new Vector2(-220, 40), label: "PLAY", labelSize: 64, onClick: () => title.Content = "LET'S GO!");
         Ui.Button(panel.SceneObject, "Shop", "button_blue", Anchors.Bottom, new Vector2(300, 150),
             position: new Vector2(230, 40), label: "SHOP", labelSize: 56);
-        Ui.Image(panel.SceneObject, "Gun", "weapon/blaster", Anchors.TopLeft, new Vector2(90, 90), new Vector2(40, 40));
+        Ui.Image(panel.SceneObject, "Gun", "Weapon Icon/Pistol", Anchors.TopLeft, new Vector2(90, 90), new Vector2(40, 40));
 
         var label = Ui.WorldCanvas(player, "Label", new Vector2(400, 110), 0.03f);
         label.Transform.LocalPosition = new Vector3(0, 10.5f, 0);

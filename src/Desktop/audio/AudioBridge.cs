@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PlanetHex.Platform;
 using Raylib_cs;
 
@@ -31,12 +32,29 @@ internal sealed class AudioBridge : IAudioBackend, IDisposable
 
     public AudioBridge()
     {
+        QuietAlsa();
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) Log.Info("No audio device: the game runs silent.");
     }
 
     public bool IsReady => ready;
+
+    /// <summary>
+    /// ALSA prints its whole search for a sound card to standard error (some 35 lines where there is none), below
+    /// raylib's log level. Its error handler is the library's own way to take those lines; the one line above says
+    /// what they meant.
+    /// </summary>
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+            ((delegate* unmanaged<delegate* unmanaged<void>, int>)setHandler)(&DropAlsaMessage);
+    }
+
+    // ALSA's handler takes the file, line, function, error and a printf format; ignoring them all is safe.
+    [UnmanagedCallersOnly]
+    private static void DropAlsaMessage() { }
 
     public void Play(AudioSource source)
     {

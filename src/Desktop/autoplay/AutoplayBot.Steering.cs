@@ -24,7 +24,8 @@ internal sealed partial class AutoplayBot
         float range = player.weaponData.Item!.Range;
         if (nearest is not null)
         {
-            if (NewGoal(nearest, nearest.Name, null, nearest.startPosition)) Announce($"after {nearest.Name} from ({nearest.startPosition.X:0}, {nearest.startPosition.Z:0})");
+            // Announced by kind: one line while the bot works through a run of like enemies, not one per enemy.
+            if (NewGoal(nearest, nearest.Name, null, nearest.startPosition)) Announce($"after {nearest.Name} enemies");
             // A long weapon keeps out of the strikers' reach; a short one has to close in.
             var threat = NearestStriker(registry, me, out float threatDistance);
             if (range > KEEP_AWAY * 1.6f && threat is not null && threatDistance < KEEP_AWAY)

@@ -64,6 +64,8 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
     private float stageFirstStart;
 
     private string pendingUpgrades = "";
+    private (int Weapon, int Health, int Crew) tryLevels;
+    private int clearColleagues;
 
     /// <summary>Adds the bot to the running scene, kept across scene loads.</summary>
     public static AutoplayBot Attach(int stages, AutoplaySkill skill = AutoplaySkill.Expert, int seed = 7)
@@ -109,7 +111,8 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         if (state == GameState.GAME && lastState == GameState.LOBBY)
         {
             // A retry after a death continues the stage's record: its deaths and its gold add up.
-            if (game.currentLevel != recordLevel)
+            bool newStage = game.currentLevel != recordLevel;
+            if (newStage)
             {
                 recordLevel = game.currentLevel;
                 stageDeaths = 0;
@@ -117,12 +120,13 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
                 stageFirstStart = Time.GameTime;
                 stageBossHitsStart = BossHits.Count;
             }
+            StartTryRecord(newStage);
+            tryLevels = (save.upgradeWeaponLevel, save.upgradeHealthLevel, save.upgradeColleagueLevel);
             stageStart = Time.GameTime;
             stageGoldStart = save.GetGold();
             noticed.Clear();
             playerWasDead = false;
-            Say($"stage {game.currentLevel}: started with weapon level {save.upgradeWeaponLevel}, health level " +
-                $"{save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}, {save.GetGold()} gold");
+            Say($"stage {game.currentLevel}: started with {Levels(save)}, {save.GetGold()} gold");
         }
         else if (state == GameState.OUTRO && lastState == GameState.GAME)
         {
@@ -130,6 +134,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             float seconds = Time.GameTime - stageStart;
             int bossHits = BossHits.Count - stageBossHitsStart;
             records.Add(new StageRecord(game.currentLevel, seconds, Time.GameTime - stageFirstStart, 0, stageDeaths, bossHits, pendingUpgrades));
+            clearColleagues = game.GetColleagueCount();
             pendingUpgrades = "";
             Say($"stage {game.currentLevel}: cleared in {seconds:0.0} s, {stageDeaths} death(s) before, {bossHits} boss hit(s) taken");
         }
@@ -144,8 +149,10 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             records[^1] = records[^1] with { Gold = stageEarned };
             recordLevel = -1;
             Say($"stage {records[^1].Level}: earned {stageEarned} gold");
+            WriteStageLine(records[^1], tryLevels.Weapon, tryLevels.Health, tryLevels.Crew, clearColleagues);
             if (stages > 0 && clears >= stages)
             {
+                WriteEndLine("done", records[^1].Level);
                 PrintSummary();
                 Application.Quit();
             }
@@ -175,8 +182,9 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         }
         if (best is not null)
         {
-            Say($"lobby: buying {best.Type} level {save.GetUpgradeLevel(best.Type) + 2} for {save.GetUpgradeCost(best.Type)} gold");
+            Say($"lobby: buying {best.Type.ToString().ToLowerInvariant()} level {save.GetUpgradeLevel(best.Type) + 2} for {save.GetUpgradeCost(best.Type)} gold");
             pendingUpgrades += (pendingUpgrades.Length > 0 ? " " : "") + best.Type.ToString()[0];
+            NoteSpent(save.GetUpgradeCost(best.Type));
             Click(best.Button.GetComponent<RectTransform>()!);
             return;
         }
@@ -191,6 +199,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         if (!GameContent.IsPlayable)
         {
             Say("the game's content has errors (see above); no stage can start, stopping");
+            WriteEndLine("content", game.currentLevel);
             PrintSummary();
             Application.Quit();
             return true;
@@ -206,6 +215,11 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
 
     // The weapon level shortens every fight most, bosses above all (their health falls as it rises); health follows
     // at half its pace; more crew makes bosses tougher (their health grows with the crew), so the bot never buys it.
+    // Levels as the lobby shows them ("Level 1" before any purchase), so the log and the screen agree.
+    private static string Levels(SaveManager save) =>
+        $"weapon level {save.GetUpgradeLevel(UpgradeType.WEAPON) + 1}, health level {save.GetUpgradeLevel(UpgradeType.HEALTH) + 1}, " +
+        $"crew level {save.GetUpgradeLevel(UpgradeType.COLLEAGUE) + 1}";
+
     private static bool WorthBuying(UpgradeType type, SaveManager save) => type switch
     {
         UpgradeType.WEAPON => true,
@@ -229,10 +243,12 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             if (!playerWasDead)
             {
                 stageDeaths++;
+                BossesWon();
                 Say($"stage {game.currentLevel}: the player died {DeathScene(player)}");
                 if (stageDeaths >= MAX_DEATHS)
                 {
                     Say($"stage {game.currentLevel}: lost {MAX_DEATHS} times; giving up");
+                    WriteEndLine("lost", game.currentLevel);
                     PrintSummary();
                     Application.Quit();
                 }
@@ -242,10 +258,12 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
             return;
         }
         playerWasDead = false;
+        WatchBosses();
         if (Progressed()) lastProgress = Time.GameTime;
         if (Time.GameTime - MathF.Max(stageStart, lastProgress) > STAGE_TIMEOUT)
         {
             Say($"stage {game.currentLevel}: stuck, no enemy hurt for {STAGE_TIMEOUT:0} s; giving up");
+            WriteEndLine("stuck", game.currentLevel);
             PrintSummary();
             Application.Quit();
             return;
@@ -335,8 +353,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         }
         var save = Instances.Require(SaveManager.Instance);
         line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}  {bossHits,9}");
-        line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, weapon level {save.upgradeWeaponLevel}, " +
-                    $"health level {save.upgradeHealthLevel}, crew level {save.upgradeColleagueLevel}");
+        line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, {Levels(save)}");
         Log.Info(line.ToString());
     }
 }

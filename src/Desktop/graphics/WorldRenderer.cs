@@ -122,7 +122,8 @@ internal sealed partial class WorldRenderer : IDisposable
         frameSky = new Vector4(SkyColor.R, SkyColor.G, SkyColor.B, 1f);
         frameFog = new Vector2(cam.FarClip * 0.35f, cam.FarClip * 0.8f);
         frameLight = LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(LightDirection) : Vector3.UnitY;
-        frameTime = (float)Time.UnscaledTime;
+        // Game time: the sea stands still with everything else while the game is paused.
+        frameTime = Time.GameTime;
 
         BeginCollect();
         CollectRenderers();

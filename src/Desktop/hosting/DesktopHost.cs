@@ -10,14 +10,14 @@ using Raylib_cs;
 namespace PlanetHex.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window: real frame times (clamped to 0.1 s) into the engine, then the 3D pass and the canvas over
-/// it, letterboxed to 9:16; the mouse as the touch, keys to the engine, F11 fullscreen, F12 a screenshot.
-/// All raylib calls happen on the thread that opened the window.
+/// The game in a window: the host's loop with the window's input polled before each frame and, after it, the 3D pass
+/// and the canvas over it, letterboxed to 9:16; the mouse as the touch, keys to the engine, F11 fullscreen, F12 a
+/// screenshot. All raylib calls happen on the thread that opened the window.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed class DesktopHost : Host
 {
-    /// <summary>Longest frame time fed to the engine, so a stall (a dragged window) does not jump the game.</summary>
-    public const float MaxFrameTime = 0.1f;
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
 
     private readonly DesktopOptions options;
     private readonly Stopwatch clock = new();
@@ -26,11 +26,17 @@ internal sealed class DesktopHost : IDisposable
     private AudioBridge? audio;
     private HapticFeedback? feedback;
     private readonly InputBridge input = new();
-    private readonly StartupTimes startup = new();
+    private WindowMemory? window;
+    private readonly StartupTimes startup;
     private int appliedFrameRate = int.MinValue;
+    private Task<Raylib_cs.Image>? icon;
     private bool open;
 
-    public DesktopHost(DesktopOptions options) => this.options = options;
+    public DesktopHost(DesktopOptions options) : base(Session.SeedOf(options), options.FixedStep)
+    {
+        this.options = options;
+        startup = new StartupTimes { QuitWhenDone = options.QuitAfterStartup };
+    }
 
     public WorldRenderer World => world ?? throw new InvalidOperationException("The window is not open.");
 
@@ -68,14 +74,20 @@ internal sealed class DesktopHost : IDisposable
         finally { Environment.CurrentDirectory = workingDirectory; }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a window on '{Environment.GetEnvironmentVariable("DISPLAY")}' (see the log above).");
+        icon = AppIcon.PaintInBackground();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         open = true;
+        // A player's window comes back as it was left; drawing tests, benchmarks and replays keep the size they ask for.
+        if (!options.HiddenWindow && !options.Bench && options.Replay is null)
+        {
+            window = new WindowMemory(DataFolder.Path, options.Width, options.Height);
+            if (!options.SizeGiven) window.Restore(MinWidth, MinHeight);
+        }
 
-        Session.Start(options);
+        Session.Start(this, options);
+        Gamepad.Source = new PadBridge();
         clock.Start();
-        // On a fixed step real time follows the frames too, as headless, so real-time waits repeat.
-        if (!options.FixedStep) Time.RealClock = () => clock.Elapsed.TotalSeconds;
         if (Time.TargetFrameRate == -1) Time.TargetFrameRate = 60;
 
         world = new WorldRenderer { FlushAsYouGo = SoftwareRenderer };
@@ -95,50 +107,96 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Open();
-        int frames = options.Frames ?? int.MaxValue;
-        if (Session.Replay is { } replay) frames = Math.Min(frames, replay.Length);
-        var bench = options.Bench ? new BenchRun() : null;
+        FrameLimit = options.Frames ?? int.MaxValue;
+        if (options.Bench) bench = new BenchRun();
         double start = clock.Elapsed.TotalMilliseconds, last = start;
-        // Ctrl+C (or a SIGINT) ends the run like closing the window: a bench still reports.
-        using var cancel = new CancelOnCtrlC();
-        for (int i = 0; i < frames; i++)
+        long before = 0;
+        FrameWork work = default;
+        FrameStarting += _ =>
         {
-            if (Raylib.WindowShouldClose() || Application.IsQuitting || cancel.Requested) break;
-            if (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames) break;
-            bool final = i == frames - 1;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var work = bench is null ? default : FrameWork.Now(World.MeshUploads, Ui.IconsPainted);
-            Frame(final && options.Screenshot is not null ? options.Screenshot : null);
+            if (IsLastFrame && options.Screenshot is not null) screenshotNext ??= options.Screenshot;
+            if (bench is null) return;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            work = FrameWork.Now(World.MeshUploads, Ui.IconsPainted);
+        };
+        FrameFinished += _ =>
+        {
+            if (bench is null) return;
             double now = clock.Elapsed.TotalMilliseconds;
-            bench?.Add(now - last, (now - start) / 1000.0, GC.GetAllocatedBytesForCurrentThread() - before,
+            bench.Add(now - last, (now - start) / 1000.0, GC.GetAllocatedBytesForCurrentThread() - before,
                 World.DrawCalls, Ui.DrawCommands, Phases, FrameWork.Now(World.MeshUploads, Ui.IconsPainted) - work);
             last = now;
-        }
+        };
+        int code = RunFrames();
         if (bench is not null)
             Bench.Report(bench, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}", drawn: true);
-        return Session.ReportReplay();
+        return code;
     }
 
+    private BenchRun? bench;
+
+    // The window closed, or a bench run without --frames has measured its frames.
+    protected override bool ShouldStop() =>
+        Raylib.WindowShouldClose() || (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames);
+
     /// <summary>One frame: input, the engine, drawing; saves the picture to <paramref name="screenshot"/> when given.</summary>
-    public void Frame(string? screenshot = null) => Frame(screenshot, capture: false);
+    public void Frame(string? screenshot = null)
+    {
+        screenshotNext = screenshot;
+        RunFrame();
+    }
 
     /// <summary>One frame, returning its picture (for the drawing tests).</summary>
-    public Picture FrameAndCapture() => Frame(null, capture: true)!;
+    public Picture FrameAndCapture()
+    {
+        captureNext = true;
+        RunFrame();
+        return captured!;
+    }
 
     /// <summary>
     /// One frame of the game without drawing it (tests waiting for a moment); on a fixed step it is the same frame a
     /// drawn one would be.
     /// </summary>
-    public void Advance() => Simulate();
-
-    private Picture? Frame(string? screenshot, bool capture)
+    public void Advance()
     {
-        ApplyFrameRate();
-        HandleWindowKeys(ref screenshot);
-        long t0 = Stopwatch.GetTimestamp();
-        var area = Simulate();
-        long t1 = Stopwatch.GetTimestamp();
+        drawNext = false;
+        try { RunFrame(); }
+        finally { drawNext = true; }
+    }
 
+    private string? screenshotNext;
+    private bool captureNext;
+    private bool drawNext = true;
+    private Picture? captured;
+    private long frameStarted, simulated;
+
+    protected override void BeforeFrame()
+    {
+        if (drawNext)
+        {
+            ApplyFrameRate();
+            TakeIcon();
+            HandleWindowKeys(ref screenshotNext);
+        }
+        frameStarted = Stopwatch.GetTimestamp();
+        PollInput();
+    }
+
+    protected override void AfterFrame()
+    {
+        simulated = Stopwatch.GetTimestamp();
+        if (!drawNext) return;
+        string? screenshot = screenshotNext;
+        bool capture = captureNext;
+        screenshotNext = null;
+        captureNext = false;
+        captured = Draw(Area, screenshot, capture);
+    }
+
+    private Picture? Draw(Letterbox area, string? screenshot, bool capture)
+    {
+        long t1 = simulated;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         DrawSky(area);
@@ -163,14 +221,13 @@ internal sealed class DesktopHost : IDisposable
         long t4 = Stopwatch.GetTimestamp();
         audio!.Tick();
         startup.AfterFrame();
-        Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        Phases = new FramePhases(Ms(frameStarted, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
     }
 
-    // Input and the engine's frame, in the letterboxed game area.
-    private Letterbox Simulate()
+    // The window's input, in the letterboxed game area.
+    private void PollInput()
     {
-        float dt = options.FixedStep ? GameHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Area = area;
         if (area.Width > 0)
@@ -180,8 +237,20 @@ internal sealed class DesktopHost : IDisposable
         }
         input.Poll(area);
         Application.SetFocus(Raylib.IsWindowFocused());
-        Engine.Frame(dt);
-        return area;
+    }
+
+    // The window's icon, once its painting is done.
+    private void TakeIcon()
+    {
+        if (icon is not { IsCompleted: true } done) return;
+        icon = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Warning($"The window icon could not be painted: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        Raylib.SetWindowIcon(done.Result);
+        Raylib.UnloadImage(done.Result);
     }
 
     /// <summary>The sky behind the world: a gradient over the game area, opaque, so it is written without blending (a
@@ -209,7 +278,12 @@ internal sealed class DesktopHost : IDisposable
 
     private void HandleWindowKeys(ref string? screenshot)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (window is not null) window.ToggleFullscreen();
+            else ToggleFullscreen();
+        }
+        window?.Track();
         if (ownScreenshotNext is { } own)
         {
             screenshot ??= own;
@@ -292,17 +366,18 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Resizes the window (tests and the resize screenshot).</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (!open) return;
         open = false;
+        base.Dispose();
         AudioOutput.Backend = SilentAudioBackend.Instance;
         audio?.Dispose();
         feedback?.Dispose();
         ui?.Dispose();
         world?.Dispose();
+        window?.Save();
         Session.Stop();
-        Time.RealClock = null;
         Raylib.CloseWindow();
     }
 }

@@ -21,6 +21,9 @@ internal sealed record DesktopOptions
     public bool Bench { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The size came from the command line: it wins over the size the window was left at.</summary>
+    public bool SizeGiven { get; init; }
     public string Scene { get; init; } = "demo";
     public bool Autoplay { get; init; }
 
@@ -44,6 +47,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Send the analytics events to the publisher's server; the program does, tests do not unless they test it.</summary>
     public bool UploadAnalytics { get; init; }
+
+    /// <summary>Quit once the start-up is over (the scene's first frame shown, the splash gone): start-up timings.</summary>
+    public bool QuitAfterStartup { get; init; }
 
     /// <summary>Every frame advances the game by exactly 1/60 s, whatever the real time (a run that repeats).</summary>
     public bool FixedStep { get; init; }

@@ -14,6 +14,9 @@ internal sealed class StartupTimes
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
     private bool done;
 
+    /// <summary>Quit the game once the start-up is over (<c>--quit-after-startup</c>, for timing it from outside).</summary>
+    public bool QuitWhenDone { get; init; }
+
     /// <summary>Called once a frame has been presented; nothing once the start-up is over.</summary>
     public void AfterFrame()
     {
@@ -23,6 +26,7 @@ internal sealed class StartupTimes
         if (SplashShown()) return;
         if (seen.Contains(SplashScene.NAME)) Log.Info($"startup: splash gone after {Elapsed()} ms");
         done = true;
+        if (QuitWhenDone) Application.Quit();
     }
 
     private static bool SplashShown()

@@ -95,6 +95,7 @@ internal sealed partial class UiRenderer : IDisposable
             DrawGraphic(item, ToPixels(c.BottomLeft), ToPixels(c.TopLeft), ToPixels(c.TopRight), ToPixels(c.BottomRight), scale);
         }
         SetClip(null);
+        DrawFocusRing();
         Raylib.EndScissorMode();
     }
 

@@ -19,6 +19,9 @@ public sealed class AirplaneManager : Component
     /// <summary>The overlay; shown = enabled.</summary>
     public Canvas canvas = null!;
 
+    /// <summary>The reason this guard holds while it freezes game time (see <see cref="TimeFreeze"/>).</summary>
+    public const string FREEZE_REASON = "offline";
+
     public float defaultTimeScale = 1f;
 
     protected override void Awake()
@@ -41,14 +44,15 @@ public sealed class AirplaneManager : Component
         bool reachable = Network.Reachability != NetworkReachability.NotReachable;
         if (reachable && canvas.Enabled)
         {
-            Time.TimeScale = defaultTimeScale;
+            // Thaws only this guard's freeze: a pause or an ad that froze time too keeps it frozen.
+            TimeFreeze.Release(FREEZE_REASON);
             canvas.Enabled = false;
         }
         else if (!reachable && !canvas.Enabled)
         {
             // Only when closing the gate: a second offline check must not store the frozen 0.
             defaultTimeScale = Time.TimeScale;
-            Time.TimeScale = 0f;
+            TimeFreeze.Hold(FREEZE_REASON);
             canvas.Enabled = true;
         }
         return canvas.Enabled;

@@ -133,6 +133,21 @@ public sealed partial class GameManager
     }
 
     /// <summary>The newest colleague dies in the player's place; false when there is none.</summary>
+    /// <summary>
+    /// The newest colleague takes a hit meant for the player: it stands while the hits it took stay under
+    /// <see cref="UnitColleague.TOUGHNESS"/> (an ordinary enemy's strike leaves it standing, a second fells it; a
+    /// boss's strike fells it at once). False when the player has no colleague.
+    /// </summary>
+    public bool ColleagueShield(float damage)
+    {
+        if (colleagueList.Count == 0) return false;
+        var last = colleagueList[^1];
+        last.toughness -= damage;
+        if (last.toughness > 0f) return true;
+        return ColleagueShield();
+    }
+
+    /// <summary>The newest colleague falls in the player's place; false when the player has none.</summary>
     public bool ColleagueShield()
     {
         if (colleagueList.Count == 0) return false;

@@ -50,6 +50,7 @@ public sealed partial class GameManager
     /// </summary>
     public void LoadLobby(bool loadLastStage, int stage)
     {
+        EndPause();
         gameCanvas.FadeOut(null);
         lobbyNextButton.Interactable = true;
         userRoot.SetActive(false);

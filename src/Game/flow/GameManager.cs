@@ -103,10 +103,16 @@ public sealed partial class GameManager : Component
 
     protected override void Awake() => slot.Publish(this);
 
-    protected override void OnDestroy() => slot.Release(this);
+    protected override void OnDestroy()
+    {
+        slot.Release(this);
+        Application.FocusChanged -= OnFocusChanged;
+        if (_state == GameState.PAUSE) TimeFreeze.Release(PAUSE_REASON);
+    }
 
     protected override void Start()
     {
+        Application.FocusChanged += OnFocusChanged;
         gameCanvas.Init();
         Time.TargetFrameRate = 60;
         LoadLobby(true, 0);
@@ -115,9 +121,11 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
-        // Debug keys of a hardware keyboard. In play, A and D steer (with W and S), so they skip stages only outside it.
-        if (State != GameState.GAME && Input.GetKeyDown(Key.D)) LoadLobby(false, currentLevel + 1);
-        if (State != GameState.GAME && Input.GetKeyDown(Key.A)) LoadLobby(false, currentLevel - 1);
+        HandlePauseInput();
+        // Debug keys of a hardware keyboard. In play (and paused), A and D steer, so they skip stages only outside it.
+        bool playing = State is GameState.GAME or GameState.PAUSE;
+        if (!playing && Input.GetKeyDown(Key.D)) LoadLobby(false, currentLevel + 1);
+        if (!playing && Input.GetKeyDown(Key.A)) LoadLobby(false, currentLevel - 1);
         if (Input.GetKeyDown(Key.C)) DropColleague(Vector3.Zero);
     }
 

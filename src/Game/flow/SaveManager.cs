@@ -7,7 +7,7 @@ namespace PlanetHex.Game;
 /// Everything kept between runs: the highest stage cleared, gold, the three upgrade levels, the weapon unlocks and the
 /// two settings. Read once when created; every setter but <see cref="SetReview"/> writes the whole set back at once.
 /// </summary>
-public sealed class SaveManager : Component
+public sealed partial class SaveManager : Component
 {
     private static readonly InstanceSlot<SaveManager> slot = new();
 
@@ -56,6 +56,7 @@ public sealed class SaveManager : Component
         upgradeColleagueLevel = Preferences.GetInt("UPGRADE_COLLEAGUE_LEVEL", 0);
         weaponUnlockFire = ReadFlag("WEAPON_UNLOCK_FIRE", 0);
         weaponUnlockLauncher = ReadFlag("WEAPON_UNLOCK_LAUNCHER", 0);
+        LoadVolumes();
         ShowMark(hapticEnable, haptics);
         ShowMark(soundEnable, sounds);
     }
@@ -72,6 +73,7 @@ public sealed class SaveManager : Component
         Preferences.SetInt("UPGRADE_COLLEAGUE_LEVEL", upgradeColleagueLevel);
         Preferences.SetInt("WEAPON_UNLOCK_FIRE", weaponUnlockFire ? 1 : 0);
         Preferences.SetInt("WEAPON_UNLOCK_LAUNCHER", weaponUnlockLauncher ? 1 : 0);
+        SaveVolumes();
     }
 
     /// <summary>Raises the saved stage to <paramref name="value"/> if higher (never lowers it); saves either way.</summary>

@@ -9,7 +9,7 @@ namespace PlanetHex.Game;
 /// without piling up.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class SoundManager : Component
+public sealed partial class SoundManager : Component
 {
     public const float SFX_VOLUME = 0.5f;
 
@@ -31,7 +31,11 @@ public sealed class SoundManager : Component
 
     protected override void Awake() => slot.Publish(this);
 
-    protected override void OnDestroy() => slot.Release(this);
+    protected override void OnDestroy()
+    {
+        slot.Release(this);
+        if (SaveManager.Instance is { } save) save.VolumeChanged -= ApplyMusicVolume;
+    }
 
     protected override void Start()
     {
@@ -40,6 +44,7 @@ public sealed class SoundManager : Component
         bgmSource = bgm.AddComponent<AudioSource>();
         bgmSource.Loop = true;
         StartRoutine(Window());
+        if (SaveManager.Instance is { } save) save.VolumeChanged += ApplyMusicVolume;
     }
 
     public void PlaySFX(string key, float volume)
@@ -52,23 +57,12 @@ public sealed class SoundManager : Component
 
         var player = new SceneObject(key, SceneObject);
         var source = player.AddComponent<AudioSource>();
-        source.Volume = volume;
+        source.Volume = volume * EffectsGain();
         source.Clip = data.Clip;
         source.Play();
         SceneObject.Destroy(player, data.Clip.Length);
     }
 
-    public void PlayBGM(string key, float volume)
-    {
-        if (!soundData.TryGetValue(key, out var data)) return;
-        bgmSource.Clip = data.Clip;
-        bgmSource.Volume = volume;
-        bgmSource.Play();
-    }
-
-    public void SetBGMVolume(float volume) => bgmSource.Volume = volume;
-
-    public void StopBGM() => bgmSource.Stop();
 
     /// <summary>How many plays of <paramref name="key"/> the current window has counted; -1 when the name was never asked for.</summary>
     internal int ConflictCount(string key) => conflictSFX.TryGetValue(key, out int n) ? n : -1;

@@ -65,6 +65,28 @@ public sealed partial class GameCanvas
     /// <summary>Shows or hides the whole boss display (the parent of the boss bar).</summary>
     public void ShowBossHealth(bool value) => battleBossBar.Transform.Parent!.SceneObject.SetActive(value);
 
+    /// <summary>
+    /// Tells the boss display which boss it shows: its name, its kind's icon, and "×2.0 with your crew" when the crew
+    /// the player brought made it tougher (nothing when it did not).
+    /// </summary>
+    public void ShowBoss(string name, string icon, float crewGrowth)
+    {
+        battleBossIcon.Sprite = icon;
+        SetLabel(battleBossName, name);
+        SetLabel(battleBossCrew, CrewGrowthText(crewGrowth));
+    }
+
+    /// <summary>"×2.0 with your crew" for a boss whose health the crew doubled; empty when the crew changed nothing.</summary>
+    public static string CrewGrowthText(float crewGrowth) =>
+        crewGrowth > 1.001f ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "×{0:0.0} with your crew", crewGrowth) : "";
+
+    private static void SetLabel(Text? label, string content)
+    {
+        if (label is null) return;
+        label.Content = content;
+        if (label.Transform.Parent?.SceneObject.GetComponent<Text>() is { } shadow) shadow.Content = content;
+    }
+
     /// <summary>Opens the start-weapon choice with a fresh offer and the re-roll available.</summary>
     public void ShowStartWeapon()
     {

@@ -70,6 +70,7 @@ public sealed partial class GameCanvas
     /// <summary>The handler of the settings button: plays the open or close clip and flips the flag.</summary>
     public void SettingOpen()
     {
+        if (!lobbySettingOpen && lobbySettingRows is { } rows) ShowSettings(rows);
         lobbySettingButton.GetComponent<UiAnimation>()!.Play(lobbySettingOpen ? "Setting Close" : "Setting Open");
         lobbySettingOpen = !lobbySettingOpen;
     }
@@ -79,6 +80,7 @@ public sealed partial class GameCanvas
     {
         var save = Instances.Require(SaveManager.Instance);
         save.SetSounds(!save.GetSounds());
+        RefreshSettingMarks();
     }
 
     /// <summary>The haptics toggle: flips the saved flag, which shows its mark and saves.</summary>
@@ -86,6 +88,7 @@ public sealed partial class GameCanvas
     {
         var save = Instances.Require(SaveManager.Instance);
         save.SetHaptics(!save.GetHaptics());
+        RefreshSettingMarks();
     }
 
     /// <summary>Shows or hides the start control; for screen animations.</summary>
@@ -110,16 +113,19 @@ public sealed partial class GameCanvas
         if (level.Transform.Parent?.SceneObject.Find("Next")?.GetComponent<Text>() is { } next) next.Content = NextLevelGives(type);
     }
 
-    /// <summary>What the next level of an upgrade gives, in the player's words.</summary>
+    /// <summary>
+    /// What buying the next level changes, from what the player has now to what it would have: "100 → 110 health",
+    /// "2 → 3 crew", "×1.5 → ×2.0 damage". The values come from the formulas the player is set up with.
+    /// </summary>
     public static string NextLevelGives(UpgradeType type)
     {
         var save = Instances.Require(SaveManager.Instance);
-        int next = save.GetUpgradeLevel(type) + 1;
+        int now = save.GetUpgradeLevel(type), next = now + 1;
         return type switch
         {
-            UpgradeType.COLLEAGUE => $"Start with {PlayerManager.StartCrewAt(next)} crew",
-            UpgradeType.WEAPON => $"Damage x{PlayerManager.WeaponRatioAt(next):0.0}",
-            UpgradeType.HEALTH => $"{PlayerManager.MaxHealthAt(next):0} health",
+            UpgradeType.COLLEAGUE => $"{PlayerManager.StartCrewAt(now)} → {PlayerManager.StartCrewAt(next)} crew",
+            UpgradeType.WEAPON => $"×{PlayerManager.WeaponRatioAt(now):0.0} → ×{PlayerManager.WeaponRatioAt(next):0.0} damage",
+            UpgradeType.HEALTH => $"{PlayerManager.MaxHealthAt(now):0} → {PlayerManager.MaxHealthAt(next):0} health",
             _ => "",
         };
     }

@@ -66,6 +66,9 @@ public sealed partial class GameCanvas : Component
     public Image battleProgressBarMask = null!;
     public Image battleBossBar = null!;
     public Image battleBossIcon = null!;
+    /// <summary>The boss's name over its bar, and how its health compares with a fight without crew.</summary>
+    public Text? battleBossName;
+    public Text? battleBossCrew;
     public Text[] battleProgressText = Array.Empty<Text>();
     public Transform battleCriticalRoot = null!;
     public Sequence? battleProgressSeq;
@@ -134,9 +137,13 @@ public sealed partial class GameCanvas : Component
     /// <summary>The screen switch, on every announced game state.</summary>
     public void OnChangeState()
     {
-        switch (Instances.Require(GameManager.Instance).State)
+        var state = Instances.Require(GameManager.Instance).State;
+        var previous = shownState;
+        shownState = state;
+        switch (state)
         {
             case GameState.LOBBY:
+                ShowQuitAsk(false);
                 battleScreen.SetActive(false);
                 startWeaponScreen.SetActive(false);
                 lobbyScreen.SetActive(true);
@@ -157,7 +164,8 @@ public sealed partial class GameCanvas : Component
             case GameState.GAME:
                 battleScreen.SetActive(true);
                 lobbyScreen.SetActive(false);
-                ResetBattle();
+                // Back from the pause panel the battle display goes on as it stood.
+                if (previous != GameState.PAUSE) ResetBattle();
                 goldScreen.SetActive(true);
                 break;
             case GameState.OUTRO:

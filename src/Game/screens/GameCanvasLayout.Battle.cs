@@ -62,6 +62,9 @@ public static partial class GameCanvasLayout
             GameCanvas.BossColor(1f), new Vector2(100f, 0f), sprite: "bar", raycastTarget: false);
         Ui.Image(boss, "Frame", "circle", Anchors.Left, new Vector2(130f, 130f), new Vector2(-10f, 0f), PanelColor, raycastTarget: false);
         canvas.battleBossIcon = Ui.Image(boss, "Icon", "boss", Anchors.Left, new Vector2(110f, 110f), new Vector2(0f, 0f), raycastTarget: false);
+        // Who the boss is, and how much its health grew with the crew the player brought, over the bar.
+        canvas.battleBossName = BarLabel(boss, "Name", TextAlignment.MiddleLeft, new Vector2(130f, 0f), Anchors.Left);
+        canvas.battleBossCrew = BarLabel(boss, "Crew", TextAlignment.MiddleRight, new Vector2(-24f, 0f), Anchors.Right);
         boss.SetActive(false);
 
         // What a pedestal gave, under the bars.
@@ -147,5 +150,15 @@ public static partial class GameCanvasLayout
         Ui.Text(button.SceneObject, "Name", "", nameSize, Anchors.Bottom, new Vector2(size.X - 10f, nameSize * 1.6f),
             new Vector2(0f, 12f), bold: true);
         return button;
+    }
+
+    // A label over the boss bar with a shadow under it; the shadow is the parent, so the text draws over it.
+    private static Text BarLabel(SceneObject boss, string name, TextAlignment alignment, Vector2 position, Anchors anchors)
+    {
+        var box = new Vector2(440f, GameCanvas.BOSS_HEIGHT);
+        var shadow = Ui.Text(boss, name, "", 34f, anchors, box, position + new Vector2(0f, -4f),
+            color: new Color(0f, 0f, 0f, 0.55f), alignment: alignment, bold: true);
+        return Ui.Text(shadow.SceneObject, "Text", "", 34f, Anchors.Stretch, Vector2.Zero, new Vector2(0f, 4f),
+            color: Color.White, alignment: alignment, bold: true);
     }
 }

@@ -8,7 +8,8 @@ public static partial class GameCanvasLayout
     // The defeat moment over everything but the fade, and the first-time hint at the bottom of the battle screen.
     private static void BuildFeedback(SceneObject root, GameCanvas canvas)
     {
-        var defeated = Ui.Panel(root, "Defeated", Anchors.Stretch, Vector2.Zero, new Color(0.12f, 0.02f, 0.04f, 0f), raycastTarget: false).SceneObject;
+        // It catches the pointer: nothing pressed during the defeat reaches the stick or the screens that follow.
+        var defeated = Ui.Panel(root, "Defeated", Anchors.Stretch, Vector2.Zero, new Color(0.12f, 0.02f, 0.04f, 0f)).SceneObject;
         var word = Ui.Node(defeated, "Word", Anchors.Center, new Vector2(1000f, 300f), new Vector2(0f, 260f)).SceneObject;
         Shadowed(word, "Title", "DEFEATED", 140f, Anchors.Center, new Vector2(1000f, 180f), new Vector2(0f, 40f), Color.FromHtml("#FF6B6B"));
         Shadowed(word, "Note", "Back to the lobby...", 48f, Anchors.Center, new Vector2(1000f, 70f), new Vector2(0f, -80f), Color.White);

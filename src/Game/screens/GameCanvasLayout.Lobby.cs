@@ -27,7 +27,6 @@ public static partial class GameCanvasLayout
         var next = Ui.Button(lobby, "Next", "button_blue", Anchors.Top, new Vector2(130f, 120f),
             position: new Vector2(350f, -195f), label: ">", labelSize: 76f);
 
-        BuildSettings(lobby, canvas);
         BuildCrossPromotion(lobby);
 
         var start = Ui.Button(lobby, "Start", null, Anchors.Bottom, new Vector2(600f, 190f), position: new Vector2(0f, 470f));
@@ -40,12 +39,22 @@ public static partial class GameCanvasLayout
         var cards = Ui.Node(lobby, "Upgrades", Anchors.Bottom, new Vector2(1040f, 360f), new Vector2(0f, 60f)).SceneObject;
         (canvas.lobbyUpgradeColleagueButton, canvas.lobbyUpgradeColleagueLevel, canvas.lobbyUpgradeColleagueCost,
             canvas.lobbyUpgradeColleagueCostIcon) = UpgradeCard(cards, "Crew", "CREW", "crew", -345f, canvas.lobbyUpgradeColleagueSpr[1]);
+        // More crew also means tougher bosses: said where the crew is bought.
+        Shadowed(cards.Find("Crew")!, "Note", CREW_NOTE, 25f, Anchors.Top, new Vector2(340f, 40f), new Vector2(0f, 30f),
+            Color.FromHtml("#BCE4F7"));
         (canvas.lobbyUpgradeWeaponButton, canvas.lobbyUpgradeWeaponLevel, canvas.lobbyUpgradeWeaponCost,
             canvas.lobbyUpgradeWeaponCostIcon) = UpgradeCard(cards, "Weapon", "WEAPON", "damage", 0f, canvas.lobbyUpgradeWeaponSpr[1]);
         (canvas.lobbyUpgradeHealthButton, canvas.lobbyUpgradeHealthLevel, canvas.lobbyUpgradeHealthCost,
             canvas.lobbyUpgradeHealthCostIcon) = UpgradeCard(cards, "Health", "HEALTH", "heart", 345f, canvas.lobbyUpgradeHealthSpr[1]);
+        // Last, so the open settings panel and its dimming lie over the whole lobby.
+        BuildSettings(lobby, canvas);
+        var scope = lobby.AddComponent<FocusScope>();
+        scope.First = start;
         return (prev, next);
     }
+
+    /// <summary>The line over the crew card.</summary>
+    public const string CREW_NOTE = "bosses grow with your crew";
 
     // A card in its slot: the button sits at (0, 7) in the slot, where the weapon hint returns it.
     private static (Button, Text, Text, Image) UpgradeCard(SceneObject parent, string name, string title, string icon, float x, string face)
@@ -61,7 +70,7 @@ public static partial class GameCanvasLayout
             .PreserveAspect = true;
         var level = Ui.Text(card, "Level", "Level 1", 36f, Anchors.Center, new Vector2(300f, 46f), new Vector2(0f, -16f), bold: true);
         // What buying the next level gives.
-        Ui.Text(card, "Next", "", 27f, Anchors.Center, new Vector2(300f, 40f), new Vector2(0f, -54f), color: Color.FromHtml("#E6EEF8"));
+        Ui.Text(card, "Next", "", 30f, Anchors.Center, new Vector2(300f, 40f), new Vector2(0f, -54f), color: Color.FromHtml("#E6EEF8"));
         var row = Ui.Node(card, "Cost", Anchors.Bottom, new Vector2(280f, 74f), new Vector2(0f, 26f)).SceneObject;
         Ui.Panel(row, "Back", Anchors.Stretch, Vector2.Zero, new Color(0f, 0f, 0f, 0.3f), sprite: "panel", raycastTarget: false);
         var coin = Ui.Image(row, "Coin", "coin", Anchors.Left, new Vector2(64f, 64f), new Vector2(14f, 0f), raycastTarget: false);
@@ -80,15 +89,23 @@ public static partial class GameCanvasLayout
         canvas.lobbySettingButton = button;
         button.OnClick.AddListener(canvas.SettingOpen);
 
-        var panel = Ui.Group(button.SceneObject, "Panel", Anchors.TopRight, new Vector2(460f, 360f), new Vector2(0f, -140f));
+        var panel = Ui.Group(button.SceneObject, "Panel", Anchors.TopRight, new Vector2(460f, 740f), new Vector2(0f, -140f));
         var back = panel.SceneObject;
         // Opaque, so the stage header below it does not show through.
         Ui.Panel(back, "Back", Anchors.Stretch, Vector2.Zero, PanelColor with { A = 1f }, sprite: "panel");
         Ui.Text(back, "Title", "SETTINGS", 50f, Anchors.Top, new Vector2(420f, 80f), new Vector2(0f, -20f), color: Gold, bold: true);
-        Ui.Button(back, "Close", "button_red", Anchors.TopRight, new Vector2(76f, 76f), canvas.SettingOpen, new Vector2(-14f, -14f),
+        var close = Ui.Button(back, "Close", "button_red", Anchors.TopRight, new Vector2(76f, 76f), canvas.SettingOpen, new Vector2(-14f, -14f),
             label: "X", labelSize: 44f);
-        var sound = Toggle(back, "Sound", "Sound", "sound", -130f, canvas.SettingSound);
-        var haptic = Toggle(back, "Haptics", "Haptics", "vibrate", -245f, canvas.SettingHaptic);
+        var rows = SettingsBody(back, canvas, -130f);
+        var (sound, haptic) = (rows.SoundMark, rows.HapticMark);
+        canvas.lobbySettingRows = rows;
+        // Everything behind the open panel dims, and a press there closes it.
+        Dim(back, canvas.SettingOpen);
+        var scope = back.AddComponent<FocusScope>();
+        scope.BackButton = close;
+        // The build a player is running, to quote in a report.
+        Ui.Text(back, "Version", BuildInfo.Title, 30f, Anchors.Bottom, new Vector2(420f, 44f), new Vector2(0f, 14f),
+            color: Color.FromHtml("#E6EEF8") with { A = 0.7f });
         back.SetActive(false);
 
         button.SceneObject.AddComponent<UiAnimation>()

@@ -27,12 +27,14 @@ public static partial class GameCanvasLayout
         var canvas = root.AddComponent<GameCanvas>();
 
         var (restart, restartText) = BuildBattle(root, canvas);
-        var (prev, next) = BuildLobby(root, canvas);
+        // The gold under the lobby, so the lobby's open settings panel dims it too.
         BuildGold(root, canvas);
+        var (prev, next) = BuildLobby(root, canvas);
         BuildStartWeapon(root, canvas);
         BuildNewWeapon(root, canvas);
         BuildEnding(root, canvas);
         BuildFeedback(root, canvas);
+        BuildPause(root, canvas);
 
         // Over everything; it never takes the pointer.
         canvas.fadeScreen = Ui.Panel(root, "Fade", Anchors.Stretch, Vector2.Zero, Color.Black, raycastTarget: false);

@@ -52,9 +52,10 @@ public static class GameScene
         game.specialWeapons = shared.SpecialWeapons;
         new SceneObject("ObjectPool").AddComponent<ObjectPool>();
         var cameras = BuildCameraManager();
-        new SceneObject("SoundManager").AddComponent<SoundManager>().initData = SoundClips.Create();
+        new SceneObject("SoundManager").AddComponent<SoundManager>().initData = SoundClips.Create().Concat(MusicClips.Create()).ToList();
         BuildAirplaneManager();
         NoticeScreen.Build();
+        BrowserNotice.Build();
 
         var user = new SceneObject("User");
         var player = Resources.Instantiate(UnitTemplates.PLAYER, user.Transform);
@@ -131,6 +132,7 @@ public static class GameScene
         guard.retryButton = Ui.Button(screen, "Retry", "button", Anchors.Center, new Vector2(420f, 150f),
             position: new Vector2(0f, -120f), label: "RETRY", labelSize: 64f);
         guard.retryButton.TargetGraphic!.Color = Color.FromHtml("#43C463", 1f);
+        screen.AddComponent<FocusScope>().First = guard.retryButton;
         guard.canvas = overlay;
         return guard;
     }

@@ -20,6 +20,8 @@ public static class CombatHud
 
     public static void ShowBossHealth(bool value) => Canvas?.ShowBossHealth(value);
 
+    public static void ShowBoss(string name, string icon, float crewGrowth) => Canvas?.ShowBoss(name, icon, crewGrowth);
+
     public static void SetBossHealth(float ratio, bool animate) => Canvas?.SetBossHealth(ratio, animate);
 
     public static Transform? CriticalRoot() => Canvas?.GetCriticalRoot();

@@ -6,7 +6,8 @@ namespace PlanetHex.Game;
 /// <summary>
 /// The floating stick: pressing anywhere in its area shows the pad there, the knob follows the pointer within the
 /// pad, and the knob's offset over the pad's radius is the stick value (length 0..1, no dead zone). With no press,
-/// WASD and the arrow keys give the same value, full length in one of eight directions.
+/// WASD and the arrow keys give the same value, full length in one of eight directions, and a gamepad's left stick
+/// its own (after its dead zone, full tilt full speed).
 /// </summary>
 public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -57,7 +58,9 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
         if (!down)
         {
             point?.SetActive(false);
-            var keys = KeyValue();
+            // While a screen of buttons is up (the weapon choice) the arrows move its focus instead of the player.
+            var keys = UiFocus.ActiveScope is null ? KeyValue() : Vector2.Zero;
+            if (keys == Vector2.Zero && UiFocus.ActiveScope is null) keys = Gamepad.LeftStick;
             if (keys != Vector2.Zero) stickValue = keys;
             else if (keysSteering) stickValue = Vector2.Zero;
             keysSteering = keys != Vector2.Zero;

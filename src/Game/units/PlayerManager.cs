@@ -21,6 +21,11 @@ public sealed class PlayerManager : UnitBase
     public const float HEALTH_BAR_HEIGHT = 26f;
     public const string REWARD_ICON = "Icon/Reward";
 
+    /// <summary>Out of a fight the player heals slowly: once no hit has come for this long and no awake enemy stands
+    /// on screen within <see cref="UnitEnemy.AGGRO_RANGE"/>, it regains <see cref="REGEN_SHARE"/> of its health a second.</summary>
+    public const float REGEN_DELAY = 3f;
+    public const float REGEN_SHARE = 0.08f;
+
     private static readonly InstanceSlot<PlayerManager> slot = new();
 
     /// <summary>The scene's PlayerManager, or null when there is none.</summary>
@@ -44,6 +49,9 @@ public sealed class PlayerManager : UnitBase
 
     // Steering set straight on the player (tests, and before a joystick exists); the joystick wins when it steers.
     private Vector2 directStick;
+
+    // When the last hit came (one a colleague took included): healing waits for a quiet moment.
+    private float lastHitTime;
 
     protected override void Awake() => slot.Publish(this);
 
@@ -74,6 +82,7 @@ public sealed class PlayerManager : UnitBase
         weaponData.Level = 1;
         UnitStart();
         directStick = Vector2.Zero;
+        lastHitTime = Time.GameTime;
         targetEnemy = null;
         inRange = false;
         actionCoroutine = StartRoutine(ActionCoroutine());
@@ -98,6 +107,28 @@ public sealed class PlayerManager : UnitBase
         anim?.SetFloat("Move Speed", stick.Length());
         if (inRange && !EngineObject.IsMissing(targetEnemy))
             Look(targetEnemy!.Transform.Position - Transform.Position, 0.2f);
+        Regenerate();
+    }
+
+    private void Regenerate()
+    {
+        if (health >= maxHealth || Time.GameTime - lastHitTime < REGEN_DELAY || InFight()) return;
+        health = MathF.Min(maxHealth, health + maxHealth * REGEN_SHARE * Time.DeltaTime);
+        HealthUpdate(false);
+    }
+
+    // An awake enemy on screen near enough to have noticed the player means the fight is still on (a bonus enemy,
+    // which only follows, does not).
+    private bool InFight()
+    {
+        if (TileManager.Instance is not { } registry) return false;
+        var me = Transform.Position;
+        foreach (var enemy in registry.enemies)
+        {
+            if (EngineObject.IsMissing(enemy) || enemy.IsDeath() || !enemy.aggro || enemy.GetEnemyType() == UnitEnemy.EnemyType.BONUS) continue;
+            if (Vector3.DistanceSquared(enemy.Transform.Position, me) < UnitEnemy.AGGRO_RANGE * UnitEnemy.AGGRO_RANGE && OnScreen(enemy.render)) return true;
+        }
+        return false;
     }
 
     /// <summary>How near the rocket's middle the player may walk: its body, fins and pad are solid.</summary>
@@ -155,11 +186,12 @@ public sealed class PlayerManager : UnitBase
 
     public MeshRenderer? GetWeaponMeshRenderer() => HeldMeshRenderer();
 
-    /// <summary>A hit costs the newest colleague while any lives, else health.</summary>
+    /// <summary>A hit goes to the newest colleague while any lives, else to health.</summary>
     public override void TakeDamage(DamageData data)
     {
         if (HapticsOn()) Haptics.Failure();
-        if (GameManager.Instance?.ColleagueShield() == true) return;
+        lastHitTime = Time.GameTime;
+        if (GameManager.Instance?.ColleagueShield(data.Damage) == true) return;
         base.TakeDamage(data);
         HealthUpdate(true);
     }

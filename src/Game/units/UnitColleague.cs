@@ -13,6 +13,13 @@ public sealed class UnitColleague : UnitBase
 {
     private static readonly Color DeathGrey = new(0.5f, 0.5f, 0.5f, 1f);
 
+    /// <summary>How much of the hits it takes for the player a colleague stands: more than one ordinary enemy's strike,
+    /// less than a boss's.</summary>
+    public const float TOUGHNESS = 12f;
+
+    /// <summary>What the colleague can still take before it falls.</summary>
+    public float toughness = TOUGHNESS;
+
     // Slot radius and angle (degrees from +x toward +z): two hexagons of 6 and 12 and one of 9 turned by 30°.
     private static readonly (float Radius, float Degrees)[] Slots =
     {
@@ -54,6 +61,7 @@ public sealed class UnitColleague : UnitBase
         Tweens.Kill(Transform);
         maxHealth = BASE_HEALTH;
         UnitStart();
+        toughness = TOUGHNESS;
         level = 1;
         UpdateMoveSpeed();
         UpdateWeaponData();

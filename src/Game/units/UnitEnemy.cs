@@ -95,6 +95,7 @@ public sealed partial class UnitEnemy : UnitBase
         }
         ChangeMoveSpeed(CalcMoveSpeed());
         ChangeMaxHealth(CalcMaxHealth());
+        if (IsBoss()) CombatHud.ShowBoss(BossName(), BossIcon(), CrewGrowth());
         if (PlayerManager.Instance is { } player) Look(player.Transform.Position - Transform.Position, 1f);
     }
 
@@ -138,12 +139,28 @@ public sealed partial class UnitEnemy : UnitBase
             SaveManager.Instance?.upgradeWeaponLevel ?? 0);
     }
 
+    /// <summary>
+    /// The crew's share in a boss's health at level <paramref name="l"/> with <paramref name="c"/> colleagues: a
+    /// quarter per colleague (at least one counted), up to a cap that rises after stage 5.
+    /// </summary>
+    public static float CrewFactor(int l, int c) => MathF.Min(Math.Max(c, 1) * (1f / CREW_BALANCE), l < 6 ? 1f : 1.5f);
+
+    /// <summary>How many times tougher the crew makes a boss of level <paramref name="l"/> than a fight without crew.</summary>
+    public static float CrewGrowth(int l, int c) => CrewFactor(l, c) / CrewFactor(l, 0);
+
+    /// <summary>The crew growth of this boss's health, as it stood when the boss started.</summary>
+    public float CrewGrowth()
+    {
+        var game = GameManager.Instance;
+        return CrewGrowth(game?.currentLevel ?? 1, game?.GetColleagueCount() ?? 0);
+    }
+
     /// <summary>Maximum health of a <paramref name="type"/> at level <paramref name="l"/> with <paramref name="c"/> colleagues and lobby weapon level <paramref name="w"/>.</summary>
     public static float CalcMaxHealth(EnemyType type, int l, int c, int w)
     {
         float g = l <= 5 ? (l - 1) * 0.1f : l <= 15 ? (l - 1) * 0.3f : (l - 1) * 0.5f;
         float b = (g + 1f) * 150f;
-        float a = MathF.Min(Math.Max(c, 1) * (1f / CREW_BALANCE), l < 6 ? 1f : 1.5f);
+        float a = CrewFactor(l, c);
         float factor = l < 6 ? 1f : MathF.Max(l / (float)(w + 1), 0.5f);
         return type switch
         {
@@ -176,6 +193,7 @@ public sealed partial class UnitEnemy : UnitBase
         baseTileSet?.AllEnemyAggro();
         Aggro(true);
         base.TakeDamage(damage);
+        if (health < maxHealth) NoteBossWound();
         if (IsBoss()) CombatHud.SetBossHealth(health / maxHealth, true);
         HitFlash();
         if (damage.Critical && Rng.Range(0, 4) == 0) ShowCritical();

@@ -45,6 +45,9 @@ public partial class RewardObject : TileObject
 
     private static readonly string[] UpgradeNames = { "Move Speed", "Damage", "Crew" };
 
+    /// <summary>The crew offer's label: more crew also means tougher bosses, which the player should know before taking it.</summary>
+    public const string CREW_LABEL = "Crew · bosses grow";
+
     public RewardObject() => objectType = ObjectType.ETC;
 
     public void SetBaseTileset(HexagonTileset set) => tileset = set;
@@ -108,7 +111,7 @@ public partial class RewardObject : TileObject
         var color = Util.ToColor(upType == UpgradeType.COLLEAGUE ? COLOR_UNIQUE : COLOR_NORMAL, 0.5f);
         Tint(upgradeIndex, color);
         offers[upgradeIndex] = UpgradeNames[(int)upType];
-        SetLabel(upgradeIndex, offers[upgradeIndex]);
+        SetLabel(upgradeIndex, upType == UpgradeType.COLLEAGUE ? CREW_LABEL : offers[upgradeIndex]);
         LabelPart(upgradeIndex, KitOf(upType))?.SetActive(true);
         pickups[upgradeIndex].onTriggerEnter.Add(() => RewardUpgrade(upType, upgradeIndex));
         if (upgradeIndex == 0) singleValue = upType.ToString();

@@ -13,6 +13,9 @@ public static partial class Application
     /// </summary>
     public static Action<string>? UrlOpener { get; set; }
 
+    /// <summary>Raised with the address once <see cref="OpenURL"/> has passed it on (the game says so on screen).</summary>
+    public static event Action<string>? UrlOpened;
+
     /// <summary>Every address passed on by <see cref="OpenURL"/>, oldest first.</summary>
     public static IReadOnlyList<string> OpenedUrls => openedUrls;
 
@@ -41,6 +44,7 @@ public static partial class Application
             Log.Warning($"{nameof(OpenURL)}: could not open '{address}': {ex.Message}");
             return false;
         }
+        UrlOpened?.Invoke(address);
         return true;
     }
 
@@ -66,5 +70,6 @@ public static partial class Application
     {
         openedUrls.Clear();
         UrlOpener = null;
+        UrlOpened = null;
     }
 }

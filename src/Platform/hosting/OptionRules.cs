@@ -52,8 +52,12 @@ public static class OptionRules
     {
         var parsed = root.Parse(args);
         if (parsed.Errors.Count == 0) return parsed.Invoke();
-        // The first error is the one to mend; a missing value also draws a second, vaguer one about the same option.
-        Console.Error.WriteLine(parsed.Errors[0].Message);
+        // One line: the error to mend first. A word the parser did not know comes before "Required command was not
+        // provided", which it also draws; a missing value draws a second, vaguer error about the same option.
+        var error = parsed.UnmatchedTokens.Count > 0
+            ? parsed.Errors.FirstOrDefault(e => e.Message.Contains($"'{parsed.UnmatchedTokens[0]}'", StringComparison.Ordinal))
+            : null;
+        Console.Error.WriteLine((error ?? parsed.Errors[0]).Message);
         return BAD_OPTION_EXIT;
     }
 }

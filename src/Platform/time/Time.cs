@@ -13,7 +13,10 @@ public static class Time
     private static float timeScale = 1f;
     private static float deltaTime;
     private static float fixedDeltaTime = 0.02f;
-    private static float maximumDeltaTime = 1f / 3f;
+    // The one clamp of a frame's game time (a window's stalled frame, a dragged window): a tenth of a second, so a
+    // stall slows the game rather than jumping it. Hosts feed the frame time as measured.
+    private const float DefaultMaximumDeltaTime = 0.1f;
+    private static float maximumDeltaTime = DefaultMaximumDeltaTime;
 
     /// <summary>Game seconds of this frame (the fixed step inside a fixed step).</summary>
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : deltaTime;
@@ -34,10 +37,13 @@ public static class Time
         set => maximumDeltaTime = Positive(value, nameof(MaximumDeltaTime));
     }
 
-    /// <summary>Multiplier of game time; 0 freezes game time, game-time routines, tweens and fixed steps.</summary>
+    /// <summary>
+    /// Multiplier of game time; 0 freezes game time, game-time routines, tweens and fixed steps. Reads 0 while a
+    /// <see cref="TimeFreeze"/> reason holds; a value set meanwhile comes into force once the last reason is released.
+    /// </summary>
     public static float TimeScale
     {
-        get => timeScale;
+        get => TimeFreeze.IsFrozen ? 0f : timeScale;
         set
         {
             if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be 0 or more.");
@@ -81,7 +87,7 @@ public static class Time
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTimeExact += unscaledDelta;
-        deltaTime = MathF.Min(unscaledDelta * timeScale, MaximumDeltaTime);
+        deltaTime = MathF.Min(unscaledDelta * TimeScale, MaximumDeltaTime);
         GameTimeExact += deltaTime;
         fixedAccumulator += deltaTime;
     }
@@ -109,7 +115,7 @@ public static class Time
         deltaTime = 0f;
         UnscaledDeltaTime = 0f;
         FixedDeltaTime = 0.02f;
-        MaximumDeltaTime = 1f / 3f;
+        MaximumDeltaTime = DefaultMaximumDeltaTime;
         GameTimeExact = 0;
         UnscaledTimeExact = 0;
         FixedTimeExact = 0;
@@ -118,5 +124,6 @@ public static class Time
         TargetFrameRate = -1;
         InFixedStep = false;
         RealClock = null;
+        TimeFreeze.Reset();
     }
 }

@@ -16,10 +16,15 @@ public enum ButtonTransition
 /// A clickable element: a press and release over it run <see cref="OnClick"/> while it is interactable. A button that
 /// is not interactable (itself or through a <see cref="CanvasGroup"/>) still catches the pointer but does nothing.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+/// <remarks>
+/// Only a press that began while the button was shown can click it: a press held while its screen appears (the
+/// steering drag when the lobby follows a defeat) is not the player choosing that button.
+/// </remarks>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     private bool interactable = true;
     private bool pressed;
+    private long shownAfterPress;
 
     public UiEvent OnClick { get; } = new();
 
@@ -54,6 +59,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
+    protected internal override void OnEnable() => shownAfterPress = EventSystem.PressCount;
+
     protected internal override void OnDisable()
     {
         pressed = false;
@@ -65,6 +72,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        if (!BeganWhileShown(eventData)) return;
         pressed = true;
         RefreshLook();
     }
@@ -75,7 +83,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         RefreshLook();
     }
 
-    public void OnPointerClick(PointerEventData eventData) => Press();
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (BeganWhileShown(eventData)) Press();
+    }
+
+    private bool BeganWhileShown(PointerEventData eventData) => eventData.PressNumber > shownAfterPress;
 
     /// <summary>Raised for every click of any button, before its own handlers (the game's click sound).</summary>
     public static event Action<Button>? AnyClicked;
@@ -87,6 +100,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         AnyClicked?.Invoke(this);
         OnClick.Invoke();
     }
+
+    public RectTransform FocusRect => RectTransform.Ensure(SceneObject);
+
+    public bool CanFocus => IsActiveAndEnabled && IsInteractable;
+
+    public void Activate() => Press();
+
+    public bool Adjust(int direction) => false;
 
     private void RefreshLook()
     {

@@ -39,6 +39,12 @@ public static class EventSystem
         }
     }
 
+    /// <summary>
+    /// Presses of the pointer so far. A button remembers the count when it is shown, so a press that began before
+    /// its screen appeared (a drag held through a change of screens) can tell it is not meant for it.
+    /// </summary>
+    public static long PressCount { get; private set; }
+
     /// <summary>The object that received the current press, while it is held.</summary>
     public static SceneObject? PressedObject => pressTarget;
 
@@ -69,6 +75,7 @@ public static class EventSystem
         {
             data.Delta = Vector2.Zero;
             data.PressPosition = position;
+            data.PressNumber = ++PressCount;
             var hit = Raycast(position);
             data.Hit = hit;
             var from = hit?.SceneObject;
@@ -160,6 +167,7 @@ public static class EventSystem
     internal static void Reset()
     {
         pressTarget = dragTarget = null;
+        PressCount = 0;
         lastPosition = default;
         overFrame = -1;
         over = false;
@@ -167,6 +175,7 @@ public static class EventSystem
         data.Hit = null;
         data.Position = data.PressPosition = data.Delta = default;
         data.IsPressed = false;
+        data.PressNumber = 0;
         Canvas.ResetAll();
     }
 }

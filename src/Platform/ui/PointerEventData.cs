@@ -27,6 +27,9 @@ public sealed class PointerEventData
     /// <summary>The graphic under the pointer when the event was sent, if any.</summary>
     public Graphic? Hit { get; internal set; }
 
+    /// <summary>The number of the current press, counted from start-up (see <see cref="EventSystem.PressCount"/>).</summary>
+    public long PressNumber { get; internal set; }
+
     /// <summary>True while the pointer is held.</summary>
     public bool IsPressed { get; internal set; }
 }

@@ -67,6 +67,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>What went wrong, or empty.</summary>
     public string Error { get; private set; } = "";
 
+    /// <summary>The wait a 429 answer's Retry-After asked for (bounded), or null.</summary>
+    public TimeSpan? RetryAfterWait { get; private set; }
+
     /// <summary>The first <see cref="MaxResponseBytes"/> of the answer's body, or empty.</summary>
     public byte[] ResponseBody { get; private set; } = [];
 
@@ -85,7 +88,7 @@ public sealed class WebRequest : IDisposable
             MainThread.Post(() =>
             {
                 if (disposed || session != MainThread.Generation) return;
-                (IsNetworkError, IsHttpError, ResponseCode, Error, ResponseBody) = outcome;
+                (IsNetworkError, IsHttpError, ResponseCode, Error, ResponseBody, RetryAfterWait) = outcome;
                 IsDone = true;
                 completed(this);
             });
@@ -101,7 +104,7 @@ public sealed class WebRequest : IDisposable
         catch (ObjectDisposedException) { }
     }
 
-    private readonly record struct Outcome(bool NetworkError, bool HttpError, long Code, string Error, byte[] Body);
+    private readonly record struct Outcome(bool NetworkError, bool HttpError, long Code, string Error, byte[] Body, TimeSpan? RetryAfter = null);
 
     private async Task<Outcome> Exchange(TimeSpan timeout)
     {
@@ -115,11 +118,12 @@ public sealed class WebRequest : IDisposable
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             var bytes = await ReadBounded(response.Content, linked.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
-            return new Outcome(false, code >= 400, code, code >= 400 ? $"HTTP {code} {response.ReasonPhrase}" : "", bytes);
+            return new Outcome(false, code >= 400, code, code >= 400 ? $"HTTP {code} {response.ReasonPhrase}" : "", bytes,
+                code == RetryAfter.TooManyRequests ? RetryAfter.Of(response) : null);
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested)
         {
-            return new Outcome(true, false, 0, $"no answer within {timeout.TotalSeconds:0.###} s", []);
+            return new Outcome(true, false, 0, $"no answer from {Origin} within {timeout.TotalSeconds:0.###} s", []);
         }
         catch (OperationCanceledException)
         {
@@ -127,8 +131,22 @@ public sealed class WebRequest : IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or IOException or System.Net.Sockets.SocketException)
         {
-            return new Outcome(true, false, 0, e.Message, []);
+            return new Outcome(true, false, 0, Why(e), []);
         }
+    }
+
+    private string Origin => Uri.GetLeftPart(UriPartial.Authority);
+
+    /// <summary>Why no answer came, in words that name the server: a log line must say what to start or fix.</summary>
+    private string Why(Exception e)
+    {
+        var socket = e as System.Net.Sockets.SocketException ?? e.InnerException as System.Net.Sockets.SocketException;
+        return socket?.SocketErrorCode switch
+        {
+            System.Net.Sockets.SocketError.ConnectionRefused => $"connection refused by {Origin}",
+            System.Net.Sockets.SocketError.HostNotFound or System.Net.Sockets.SocketError.NoData => $"no such host: {Origin}",
+            _ => $"{e.Message} ({Origin})",
+        };
     }
 
     private static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken token)

@@ -110,7 +110,7 @@ internal sealed class DashboardAccessMiddleware(RequestDelegate next, DashboardA
                 "This server answers only to a loopback name (127.0.0.1, localhost, [::1]) until it has a dashboard token.\n");
             return;
         }
-        if (IsDevicePath(http.Request.Path))
+        if (IsDevicePath(http.Request.Path) || Operations.IsProbe(http.Request.Path))
         {
             await next(http);
             return;
@@ -184,6 +184,6 @@ internal sealed class DashboardAccessMiddleware(RequestDelegate next, DashboardA
         await http.Response.WriteAsync(text);
     }
 
-    private static bool IsDevicePath(PathString path) =>
+    internal static bool IsDevicePath(PathString path) =>
         path.StartsWithSegments("/client/access") || path.StartsWithSegments("/analytics/events");
 }

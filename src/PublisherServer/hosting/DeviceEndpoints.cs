@@ -34,7 +34,9 @@ internal static class DeviceEndpoints
                 var write = new StoreWrite(report, null, clock.GetUtcNow().UtcDateTime) { IdempotencyKey = key };
                 // stored 0: this key's report was stored before (a retry whose first answer was lost).
                 return await StoreAsync(write, batcher, http, failures, stored => Results.Ok(new { stored }));
-            }));
+            }))
+            .Accepts<AccessReport>("application/json").Produces<AccessAnswer>().Produces<ErrorAnswer>(StatusCodes.Status400BadRequest)
+            .WithSummary("The day's access report of one device (once per Idempotency-Key)");
 
         app.MapPost("/analytics/events", (HttpContext http, DeviceLanes lanes, WriteBatcher batcher, TimeProvider clock, FailureLog failures) =>
             lanes.Events.RunAsync(http, async () =>
@@ -53,7 +55,9 @@ internal static class DeviceEndpoints
                 }
                 return await StoreAsync(new StoreWrite(null, events, now), batcher, http, failures,
                     stored => Results.Ok(new { stored, duplicates = events.Count - stored }));
-            }));
+            }))
+            .Accepts<EventBatchBody>("application/json").Produces<EventsAnswer>().Produces<ErrorAnswer>(StatusCodes.Status400BadRequest)
+            .WithSummary("A batch of analytics events; each event id is stored once");
     }
 
     private static string? IdempotencyKey(HttpContext http)

@@ -12,9 +12,9 @@ public abstract partial class SqlStore
 
     internal const string InsertEventSql = """
         INSERT INTO events (event_id, name, user_id, event_ms, event_day, received_ms, params,
-                            stage, stage_number, retention_day, ad_format, value)
+                            stage, stage_number, retention_day, ad_format, value, success, duration_seconds)
         VALUES (@event_id, @name, @user_id, @event_ms, @event_day, @received_ms, @params,
-                @stage, @stage_number, @retention_day, @ad_format, @value)
+                @stage, @stage_number, @retention_day, @ad_format, @value, @success, @duration_seconds)
         ON CONFLICT (event_id) DO NOTHING
         """;
 

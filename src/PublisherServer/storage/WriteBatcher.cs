@@ -13,14 +13,14 @@ public sealed class WriteBatcher : IAsyncDisposable
     /// <summary>Rows committed in one transaction at most; a bigger group only makes its first writer wait longer.</summary>
     private const int MaxRowsPerCommit = 2000;
 
-    private readonly IPublisherStore store;
+    private readonly IWriteStore store;
     private readonly Channel<Pending> reports = NewQueue();
     private readonly Channel<Pending> events = NewQueue();
     private readonly SemaphoreSlim waiting = new(0);
     private readonly CancellationTokenSource stopping = new();
     private readonly Task[] writers;
 
-    public WriteBatcher(IPublisherStore store)
+    public WriteBatcher(IWriteStore store)
     {
         this.store = store;
         writers = Enumerable.Range(0, Math.Max(1, store.ConcurrentWriters)).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
@@ -28,6 +28,9 @@ public sealed class WriteBatcher : IAsyncDisposable
 
     private static Channel<Pending> NewQueue() => Channel.CreateBounded<Pending>(
         new BoundedChannelOptions(20_000) { SingleWriter = false, FullMode = BoundedChannelFullMode.Wait });
+
+    /// <summary>Writes waiting for a commit (the metrics show it).</summary>
+    public int QueueDepth => reports.Reader.Count + events.Reader.Count;
 
     /// <summary>Queues a write; completes with the number of new rows once it is committed (events for a batch, 0 or
     /// 1 for a report), or fails with the commit's error.</summary>

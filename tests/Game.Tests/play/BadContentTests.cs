@@ -103,8 +103,8 @@ public class BadBossPatternTests
     [InlineData("\"effectPath\": \"Effect/Nothing\"", "effectPath", "Effect/Nothing")]
     public void A_bad_pattern_asset_is_the_error_of_the_stage_that_names_it_and_validate_finds_it_anyway(string change, string field, string expected)
     {
-        // Sword Slash is a line attack of stage 3's boss; the change goes in front of the field's own value.
-        var c = new BrokenContent.Case(change, "Boss/Sword Slash.json", text => Set(text, field, change), field, expected);
+        // Sword Slash Easy is an attack of stage 3's boss; the change goes in front of the field's own value.
+        var c = new BrokenContent.Case(change, "Boss/Sword Slash Easy.json", text => Set(text, field, change), field, expected);
         var root = BrokenContent.BrokenCopy(Shipped, c);
         Resources.ContentRoot = root;
         try
@@ -112,11 +112,11 @@ public class BadBossPatternTests
             using var host = new GameHost();
             GameScene.RegisterTemplates();
             var error = Assert.Single(GameContent.Check());
-            Assert.Equal(("content/Boss/Sword Slash.json", field), (error.File, error.Field));
+            Assert.Equal(("content/Boss/Sword Slash Easy.json", field), (error.File, error.Field));
             Assert.Contains(expected, error.Problem);
 
             var stage = Assert.Throws<ContentException>(() => StageReader.Read("Stage/3"));
-            Assert.Equal(("content/Boss/Sword Slash.json", field), (stage.File, stage.Field));
+            Assert.Equal(("content/Boss/Sword Slash Easy.json", field), (stage.File, stage.Field));
         }
         finally
         {

@@ -40,6 +40,16 @@ internal static class FlowGame
         host.Step();
     }
 
+    /// <summary>Sends every enemy that has appeared far off, its routines stopped, so no strike lands by chance.</summary>
+    public static void SendEnemiesAway()
+    {
+        foreach (var enemy in TileManager.Instance!.enemies)
+        {
+            enemy.StopAllRoutines();
+            enemy.Transform.Position = new Vector3(5000f, 0f, 5000f);
+        }
+    }
+
     /// <summary>Steers the player toward <paramref name="target"/> until it stands within one unit of it (plan distance).</summary>
     public static void WalkTo(GameHost host, Vector3 target, float timeout = 10f)
     {

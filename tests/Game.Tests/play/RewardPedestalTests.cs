@@ -103,7 +103,7 @@ public class RewardPedestalTests
                     Assert.Equal(unique ? RewardObject.COLOR_UNIQUE : RewardObject.COLOR_NORMAL, Tint(group, i).ToHtml()[..7]);
                 }
                 else Assert.True(crewOnly && i > 0 && !kit && group.pickups[i].onTriggerEnter.Count == 0);
-                Assert.Equal(offer, group.LabelOf(i)!.Content);
+                Assert.Equal(offer == "Crew" ? RewardObject.CREW_LABEL : offer, group.LabelOf(i)!.Content);
             }
             Assert.Equal(slots == 3 ? 1 : UpgradesInSlotZero(group), upgrades);
             if (crewOnly) Assert.Equal("Crew", group.offers[0]);

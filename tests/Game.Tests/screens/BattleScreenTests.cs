@@ -194,6 +194,40 @@ public class BattleScreenTests
         Assert.Equal(Color.Black, Canvas.fadeScreen.Color);
         Assert.Equal(GameState.LOBBY, Manager.State);
     }
+
+    [Theory]
+    [InlineData(1, 0, 1f, "")]
+    [InlineData(1, 1, 1f, "")]
+    [InlineData(1, 2, 2f, "×2.0 with your crew")]
+    [InlineData(3, 6, 4f, "×4.0 with your crew")]      // capped at four colleagues before stage 6
+    [InlineData(18, 4, 4f, "×4.0 with your crew")]
+    [InlineData(18, 12, 6f, "×6.0 with your crew")]    // the cap rises to six after stage 5
+    public void The_crew_growth_is_the_boss_health_over_that_of_a_fight_without_crew(int level, int crew, float growth, string text)
+    {
+        Assert.Equal(growth, UnitEnemy.CrewGrowth(level, crew), 3);
+        foreach (var type in new[] { UnitEnemy.EnemyType.SUB_BOSS, UnitEnemy.EnemyType.MAIN_BOSS })
+            Assert.Equal(growth, UnitEnemy.CalcMaxHealth(type, level, crew, 2) / UnitEnemy.CalcMaxHealth(type, level, 0, 2), 3);
+        Assert.Equal(text, GameCanvas.CrewGrowthText(growth));
+    }
+
+    [Theory]
+    [InlineData(UnitEnemy.BossType.MISSILE, "Siege Cart", "Boss Missile")]
+    [InlineData(UnitEnemy.BossType.SWORD, "Blade Squire", "Boss Sword")]
+    public void A_sub_boss_names_itself_and_shows_its_kind_on_the_bar(UnitEnemy.BossType kind, string name, string icon)
+    {
+        using var host = Boot();
+        Start(host);
+        ChooseWeapon(host);
+        Assert.Equal(2, Manager.GetColleagueCount());
+        var boss = Resources.Instantiate(UnitTemplates.SUB_BOSS).GetComponent<UnitEnemy>()!;
+        boss.bossType = kind;
+        boss.Transform.Position = PlayerManager.Instance!.Transform.Position + new Vector3(0f, 0f, 30f);
+        host.Step();
+
+        var c = Canvas;
+        Assert.True(c.battleBossBar.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Equal((name, icon, "×2.0 with your crew"), (c.battleBossName!.Content, c.battleBossIcon.Sprite, c.battleBossCrew!.Content));
+    }
 }
 
 public class AdTestScriptTests

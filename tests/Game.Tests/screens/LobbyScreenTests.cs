@@ -134,6 +134,8 @@ public class LobbyScreenTests
         Assert.Equal((GameCanvasLayout.SETTING_OPEN, true), (clips.Current, c.lobbySettingOpen));
         host.RunFor(0.5f);
         Assert.True(panel.ActiveSelf);
+        // The panel names the build a player would quote in a report.
+        Assert.Equal($"PlanetHex {BuildInfo.Version}", panel.Find("Version")!.GetComponent<Text>()!.Content);
 
         Assert.True(c.settingSoundMark!.SceneObject.ActiveSelf);
         panel.Find("Sound")!.GetComponent<Button>()!.Press();
@@ -186,5 +188,39 @@ public class LobbyScreenTests
         Manager.State = GameState.LOBBY;
         Assert.Equal(lobby, Shown());
         Assert.Equal("STAGE 1", c.lobbyStageText!.Content);
+    }
+    [Theory]
+    [InlineData(UpgradeType.HEALTH, 0, "100 → 110 health")]
+    [InlineData(UpgradeType.HEALTH, 3, "130 → 140 health")]
+    [InlineData(UpgradeType.COLLEAGUE, 0, "2 → 3 crew")]
+    [InlineData(UpgradeType.WEAPON, 0, "×1.0 → ×1.5 damage")]
+    [InlineData(UpgradeType.WEAPON, 1, "×1.5 → ×2.0 damage")]
+    public void A_card_says_what_the_player_has_and_what_the_next_level_makes_it(UpgradeType type, int level, string text)
+    {
+        string key = type switch
+        {
+            UpgradeType.HEALTH => "UPGRADE_HEALTH_LEVEL",
+            UpgradeType.COLLEAGUE => "UPGRADE_COLLEAGUE_LEVEL",
+            _ => "UPGRADE_WEAPON_LEVEL",
+        };
+        using var host = Boot(() => Preferences.SetInt(key, level));
+        var button = type switch
+        {
+            UpgradeType.HEALTH => Canvas.lobbyUpgradeHealthButton,
+            UpgradeType.COLLEAGUE => Canvas.lobbyUpgradeColleagueButton,
+            _ => Canvas.lobbyUpgradeWeaponButton,
+        };
+        Assert.Equal(text, button.SceneObject.Find("Next")!.GetComponent<Text>()!.Content);
+
+        // What the card promised is what the player starts the stage with.
+        Start(host);
+        var player = PlayerManager.Instance!;
+        string have = type switch
+        {
+            UpgradeType.HEALTH => $"{player.maxHealth:0}",
+            UpgradeType.COLLEAGUE => $"{Manager.GetColleagueCount()}",
+            _ => $"×{player.weaponData.Ratio:0.0}",
+        };
+        Assert.StartsWith(have + " → ", text);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PlanetHex.Game;
 using PlanetHex.Platform;
 using Tarnwick;
@@ -15,7 +16,7 @@ public class RerollAdTests
     private static void Tap(GameHost host, Component target) =>
         host.Click(CanvasScaler.CanvasToScreen(target.GetComponent<RectTransform>()!.CanvasRect.Center));
 
-    private static GameHost BootWithAds(string fillRate = "1", int savedStage = 0)
+    internal static GameHost BootWithAds(string fillRate = "1", int savedStage = 0)
     {
         var host = Boot(() =>
         {
@@ -63,7 +64,9 @@ public class RerollAdTests
         Assert.Contains(Canvas.startWeaponButton, b => b.SceneObject.Find("Light")!.ActiveSelf);
         Assert.True(Canvas.startWeaponScreen.ActiveSelf);
 
-        // The weapon cards still take the pointer once the ad is gone.
+        // The game stood still behind the ad: the new cards pop in once it is gone, and take the pointer.
+        Assert.Equal(Vector3.Zero, Canvas.startWeaponButton[0].Transform.LocalScale);
+        host.RunFor(0.5f);
         Tap(host, Canvas.startWeaponButton[0]);
         Assert.False(Canvas.startWeaponScreen.ActiveSelf);
     }
@@ -104,12 +107,17 @@ public class RerollAdTests
         Assert.Equal(AdFormat.Interstitial, ad?.Info?.Format);
         Assert.False(ad!.closeButton.SceneObject.ActiveSelf);
 
-        host.RunUntil(() => Manager.gameCanvas.lobbyStartButton.ActiveSelf, 3f, "the start button");
+        // The game stands still behind the ad (the rocket does not land) and the ad takes every press.
+        float shownAt = host.GameTime;
+        host.RunFor(3f);
+        Assert.Equal(shownAt, host.GameTime);
+        Assert.False(Manager.gameCanvas.lobbyStartButton.ActiveSelf);
         Tap(host, Manager.gameCanvas.lobbyStartButton.GetComponent<Button>()!);
-        Assert.Equal(GameState.LOBBY, Manager.State);   // the ad took the press
-        host.RunFor(5f);
+        Assert.Equal(GameState.LOBBY, Manager.State);
+        host.RunFor(2f);
         Tap(host, ad.closeButton);
         Assert.Null(AdMediation.ShowingOverlay);
         Assert.Equal(Time.RealtimeSinceStartup, TimeInterstitialShower.instance.lastShown, 1);
+        host.RunUntil(() => Manager.gameCanvas.lobbyStartButton.ActiveSelf, 3f, "the start button once the ad is closed");
     }
 }

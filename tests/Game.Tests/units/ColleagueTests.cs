@@ -54,7 +54,9 @@ public class ColleagueTests
         var color = colleague.render!.Material.GetColor(ToonProperties.MainColor);
         colleague.LevelUp(2);
         Manager.WeaponSelectReward(Manager.specialWeapons[0]);
+        SendEnemiesAway();
         Manager.ColleagueShield();
+        Manager.ColleagueShield();   // the other one too, so only fallen colleagues go back to the pool
         host.RunFor(4f);
         Assert.False(colleague.SceneObject.ActiveSelf);   // grey, then shrunk away after 3 s
 

@@ -113,6 +113,70 @@ public class UnitTests
         Assert.Equal(player.maxHealth - 30f, player.health);
     }
 
+    // Hits in order on the player with its crew of two → the crew left and the player's health lost.
+    public static readonly TheoryData<float[], int, float> CrewHits = new()
+    {
+        { new[] { 6f }, 2, 0f },                  // an ordinary strike leaves the colleague standing
+        { new[] { 6f, 6f }, 1, 0f },              // the second fells it
+        { new[] { 5f, 6f, 5f }, 1, 0f },          // shots and strikes add up on the same colleague
+        { new[] { 14f }, 1, 0f },                 // a boss's strike fells one at once
+        { new[] { 12f, 12f, 8f }, 0, 8f },        // with the crew gone, health pays
+    };
+
+    [Theory]
+    [MemberData(nameof(CrewHits))]
+    public void A_colleague_stands_one_ordinary_strike_for_the_player_and_falls_to_a_second_or_to_a_boss(float[] hits, int crewLeft, float healthLost)
+    {
+        using var host = Boot();
+        Start(host);
+        ChooseWeapon(host);
+        var player = PlayerManager.Instance!;
+        foreach (float damage in hits) player.TakeDamage(new DamageData(damage, false));
+        Assert.Equal(crewLeft, Manager.GetColleagueCount());
+        Assert.Equal(player.maxHealth - healthLost, player.health);
+    }
+
+    // Seconds since the last hit → health regained (of 100), with no enemy about.
+    public static readonly TheoryData<float, float> Healing = new()
+    {
+        { 2.5f, 0f },     // too soon after the hit
+        { 4f, 8f },       // one second of healing at 8 % a second
+        { 8f, 40f },
+        { 20f, 60f },     // never above full health
+    };
+
+    [Theory]
+    [MemberData(nameof(Healing))]
+    public void Out_of_a_fight_the_player_heals_slowly_after_a_quiet_moment(float after, float regained)
+    {
+        using var host = Boot();
+        Start(host);
+        ChooseWeapon(host);
+        var player = PlayerManager.Instance!;
+        SendEnemiesAway();
+        while (Manager.GetColleagueCount() > 0) Manager.ColleagueShield();
+        player.TakeDamage(new DamageData(60f, false));
+        host.RunFor(after);
+        Assert.Equal(40f + regained, player.health, 0.5f);
+    }
+
+    [Fact]
+    public void An_awake_enemy_on_screen_nearby_holds_the_healing_back()
+    {
+        using var host = Boot();
+        Start(host);
+        ChooseWeapon(host);
+        var player = PlayerManager.Instance!;
+        while (Manager.GetColleagueCount() > 0) Manager.ColleagueShield();
+        var enemy = TileManager.Instance!.enemies.First(e => !e.IsBoss() && e.GetEnemyType() != UnitEnemy.EnemyType.BONUS);
+        SendEnemiesAway();
+        enemy.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 15f);
+        enemy.aggro = true;
+        player.TakeDamage(new DamageData(60f, false));
+        host.RunFor(6f);
+        Assert.True(player.health <= 40f, $"healed to {player.health} beside an awake enemy");
+    }
+
     [Fact]
     public void Speed_rewards_compound_and_the_crew_runs_at_twice_the_players_speed()
     {

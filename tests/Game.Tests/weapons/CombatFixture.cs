@@ -54,6 +54,8 @@ internal sealed class CombatFixture
     {
         var colleague = Body<UnitColleague>("Colleague", position);
         colleague.maxHealth = colleague.health = HEALTH;
+        // Falls to the first hit it takes for the player, so every hit on the player's side counts one.
+        colleague.toughness = 0.001f;
         // Held where it is placed and as it is turned: no walk to its formation slot.
         colleague.Enabled = false;
         Game.colleagueList.Add(colleague);

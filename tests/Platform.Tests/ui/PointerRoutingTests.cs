@@ -187,6 +187,42 @@ public class PointerRoutingTests
         Assert.Equal("button_grey", image.ActiveSprite);
         Assert.Equal("button_green", image.Sprite);
     }
+
+    /// <summary>When the screen of the button is shown, counted in frames of a press held at the centre.</summary>
+    public enum Shown { Before, WhileHeld, HiddenAndShownAgainWhileHeld }
+
+    [Theory]
+    [InlineData(Shown.Before, true, 1)]
+    [InlineData(Shown.Before, false, 0)]            // released off the button
+    [InlineData(Shown.WhileHeld, true, 0)]          // the press began before the screen appeared
+    [InlineData(Shown.HiddenAndShownAgainWhileHeld, true, 0)]
+    public void Only_a_press_that_began_on_the_shown_button_and_ends_on_it_clicks(Shown shown, bool releaseOnButton, int expected)
+    {
+        using var host = new GameHost();
+        var (canvas, button, clicks) = OneButton();
+        var screen = button.SceneObject;
+        if (shown == Shown.WhileHeld) screen.SetActive(false);
+        host.Step();
+
+        host.PointerDown(centre);
+        host.Step();
+        if (shown == Shown.WhileHeld) screen.SetActive(true);
+        if (shown == Shown.HiddenAndShownAgainWhileHeld)
+        {
+            screen.SetActive(false);
+            host.Step();
+            screen.SetActive(true);
+        }
+        host.Step();
+        Assert.Equal(shown == Shown.Before, button.IsPressed);
+        host.PointerUp(releaseOnButton ? centre : new Vector2(540, 100));
+        host.Step();
+
+        Assert.Equal(expected, clicks.Count);
+        // The next press is the player's own and clicks as usual.
+        host.Click(centre);
+        Assert.Equal(expected + 1, clicks.Count);
+    }
 }
 
 public class UiHandlerErrorTests

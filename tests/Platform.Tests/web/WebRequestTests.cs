@@ -49,19 +49,20 @@ public class WebRequestTests
         Assert.True(request.IsNetworkError);
         Assert.False(request.IsHttpError);
         Assert.Equal(0, request.ResponseCode);
-        Assert.Contains("no answer within 0.4 s", request.Error);
+        Assert.Contains("within 0.4 s", request.Error);
     }
 
     [Fact]
-    public void A_server_that_is_down_is_a_network_error()
+    public void A_server_that_is_down_is_a_network_error_that_names_it()
     {
         using var host = new GameHost();
-        var request = Post(TinyServer.DownAddress());
+        string address = TinyServer.DownAddress();
+        var request = Post(address);
         request.Send(_ => { });
         RealTime.StepUntil(host, () => request.IsDone, what: "the refusal");
         Assert.True(request.IsNetworkError);
         Assert.Equal(0, request.ResponseCode);
-        Assert.NotEmpty(request.Error);
+        Assert.Equal($"connection refused by {address.TrimEnd('/')}", request.Error);
     }
 
     [Fact]

@@ -44,6 +44,23 @@ public class AccessRetryTests
     }
 
     [Fact]
+    public void A_server_answering_429_is_asked_again_no_sooner_than_its_retry_after()
+    {
+        using var server = TinyServer.Answering(429, "Retry-After: 7");
+        using var device = new Device();
+        var host = device.Launch(server.Address);
+        RealTime.StepUntil(host, () => device.Accessor.retryCount == 1, what: "the first 429");
+
+        // Seven seconds of the host's clock, not the usual three.
+        host.Step(7 * 60 - 1);
+        Assert.Equal(1, device.Accessor.Attempts);
+        host.Step();
+        Assert.Equal(2, device.Accessor.Attempts);
+        Assert.Contains("[DAWNMARK] ERROR: 429", device.Lines);
+        Assert.Equal("new", device.LastAccessDate);
+    }
+
+    [Fact]
     public void On_a_device_the_threshold_is_ten_retries_and_the_endpoint_the_access_one()
     {
         using var device = new Device { Platform = RuntimePlatform.Android };

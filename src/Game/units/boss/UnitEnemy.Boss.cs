@@ -35,6 +35,31 @@ public sealed partial class UnitEnemy
     /// <summary>The muzzle of each kind body of a boss template, by <see cref="BossType"/>; empty for other enemies.</summary>
     public SceneObject[] bossMuzzles = [];
 
+    /// <summary>The icon of each boss kind, by <see cref="BossType"/>: the names the stage boss list uses.</summary>
+    public static readonly string[] BOSS_KIND_ICONS = { "Boss Sword", "Boss Magic", "Boss Missile" };
+
+    /// <summary>What a sub-boss of each kind is called on its bar, by <see cref="BossType"/>.</summary>
+    public static readonly string[] SUB_BOSS_NAMES = { "Blade Squire", "Storm Adept", "Siege Cart" };
+
+    /// <summary>What a main boss of each kind is called when its stage's entry names none.</summary>
+    public static readonly string[] MAIN_BOSS_NAMES = { "Blade Warden", "Storm Seer", "Siege Engine" };
+
+    private int BossKind() => Math.Clamp((int)bossType, 0, BOSS_KIND_ICONS.Length - 1);
+
+    /// <summary>The name on the boss bar: a main boss's from its stage's entry, a sub-boss's from its kind.</summary>
+    public string BossName()
+    {
+        if (enemyType == EnemyType.MAIN_BOSS)
+        {
+            var info = GameManager.Instance is { } game ? game.GetBossInfo(game.currentLevel) : null;
+            return string.IsNullOrEmpty(info?.Name) ? MAIN_BOSS_NAMES[BossKind()] : info.Name;
+        }
+        return SUB_BOSS_NAMES[BossKind()];
+    }
+
+    /// <summary>The icon on the boss bar: the icon of the boss's kind, sub-bosses included.</summary>
+    public string BossIcon() => BOSS_KIND_ICONS[BossKind()];
+
     /// <summary>Shows the body of the boss's own kind (before the unit set-up gathers the renderers).</summary>
     private void DressBoss()
     {
@@ -138,7 +163,7 @@ public sealed partial class UnitEnemy
         switch (setting.MoveType)
         {
             case MovePatternMechanismType.CHASE:
-                ChangeMoveSpeed(CalcMoveSpeed() * setting.SpeedRatio);
+                ChangeMoveSpeed(CalcMoveSpeed() * ChaseRatio(setting.SpeedRatio));
                 var retarget = new WaitForSeconds(p.Duration / CHASE_RETARGETS);
                 for (int i = 0; ;)
                 {
@@ -152,13 +177,14 @@ public sealed partial class UnitEnemy
                 break;
             case MovePatternMechanismType.TELEPORT:
                 var target = PlayerPosition();
-                ScaleBody(TELEPORT_SCALE, p.Duration * 0.5f);
-                yield return new WaitForSeconds(p.Duration);
+                float gather = RestTime(p.Duration);
+                ScaleBody(TELEPORT_SCALE, gather * 0.5f);
+                yield return new WaitForSeconds(gather);
                 MoveWarp(target);
-                ScaleBody(1f, p.Duration * 0.5f);
+                ScaleBody(1f, gather * 0.5f);
                 break;
             default:
-                yield return new WaitForSeconds(p.Duration);
+                yield return new WaitForSeconds(RestTime(p.Duration));
                 break;
         }
     }

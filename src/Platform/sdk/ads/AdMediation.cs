@@ -103,6 +103,9 @@ public static partial class AdMediation
         }
     }
 
+    /// <summary>The banner showing now, if any (the game lays its screens out above it).</summary>
+    public static AdBannerView? ShowingBanner => runtime is { } r && !r.IsDestroyed && r.Banner.IsShowing ? r.Banner : null;
+
     /// <summary>The overlay showing now, if any (for hosts and the autoplay bot).</summary>
     public static AdOverlay? ShowingOverlay => runtime is { } r && r.Overlay.IsShowing ? r.Overlay : null;
 

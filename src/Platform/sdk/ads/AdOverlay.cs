@@ -11,6 +11,9 @@ public sealed class AdOverlay : Component
 {
     public const int SORTING_ORDER = 900;
 
+    /// <summary>The reason the overlay holds while it freezes game time: the game stands still behind an ad.</summary>
+    public const string FREEZE_REASON = "ad";
+
     private static readonly Color Shade = Color.FromHtml("#0A0E1A", 1f);
     private static readonly Color Accent = Color.FromHtml("#FFC640", 1f);
 
@@ -71,6 +74,10 @@ public sealed class AdOverlay : Component
         Ui.Text(root, "Publisher", "a game by Tarnwick", 38f, Anchors.Center, new Vector2(900f, 60f), new Vector2(0f, -540f), color: Color.FromHtml("#8F9BB3", 1f));
         overlay.installButton = Ui.Button(root, "Install", "button_green", Anchors.Bottom, new Vector2(640f, 170f),
             overlay.OnInstall, new Vector2(0f, 150f), label: "PLAY FREE", labelSize: 72f);
+        // Keys and pads reach the close button (once it shows) and the install button; back closes.
+        var scope = root.AddComponent<FocusScope>();
+        scope.First = overlay.closeButton;
+        scope.BackButton = overlay.closeButton;
         canvas.Enabled = false;
         return overlay;
     }
@@ -88,7 +95,11 @@ public sealed class AdOverlay : Component
         closeButton.SceneObject.SetActive(info.Format == AdFormat.Rewarded);
         ShowCountdown();
         canvas.Enabled = true;
+        TimeFreeze.Hold(FREEZE_REASON);
     }
+
+    // An overlay that goes with its scene must not leave the game frozen behind it.
+    protected internal override void OnDestroy() => TimeFreeze.Release(FREEZE_REASON);
 
     protected internal override void Update()
     {
@@ -125,6 +136,7 @@ public sealed class AdOverlay : Component
         if (!IsShowing || Info is not { } info) return;
         player.Stop();
         canvas.Enabled = false;
+        TimeFreeze.Release(FREEZE_REASON);
         Info = null;
         Closed?.Invoke(info);
     }

@@ -1,7 +1,8 @@
+using PlanetHex.Desktop.Hosting;
 using PlanetHex.Platform;
 using ScottPlot;
 
-namespace PlanetHex.Desktop.Hosting;
+namespace PlanetHex.DesktopBench;
 
 /// <summary>
 /// Writes a bench run's frame times as a PNG line plot: the 16.7 and 33 ms budgets, the median, 99th and 99.9th
