@@ -58,7 +58,20 @@ public sealed record StageRecipe(int Number)
     public int NeutralCount => 1 + Number / 10;
 
     /// <summary>Ordinary enemies over all the enemy tilesets (bosses, their escorts and the bonus enemy come on top).</summary>
-    public int EnemyBudget => 10 + (int)MathF.Round(17f * Progress);
+    /// <remarks>
+    /// After the newcomers' stages a boss fight takes as long as a few areas of enemies, so the stages without one get
+    /// more enemies and those with two bosses fewer: the clear times climb evenly instead of jumping at every boss.
+    /// </remarks>
+    public int EnemyBudget => ForNewcomers ? PlainBudget : (int)MathF.Round(PlainBudget * BossShare);
+
+    private int PlainBudget => 10 + (int)MathF.Round(17f * Progress);
+
+    private float BossShare => (HasMainBoss, HasSubBoss) switch
+    {
+        (false, false) => 1.6f,
+        (true, true) => 0.7f,
+        _ => 0.9f,
+    };
 
     public const int MinEnemies = 2;
 
