@@ -95,7 +95,7 @@ public sealed record StageRecipe(int Number)
     /// Chance that a border cell facing no linked tileset is left out, opening the sea between tilesets. From
     /// <see cref="IslandsFrom"/> the sea cuts deeper: tilesets stand as islands joined where they meet.
     /// </summary>
-    public float Erosion => Number >= IslandsFrom ? 0.6f : 0.3f;
+    public float Erosion => Number >= IslandsFrom ? 0.5f : 0.3f;
 
     public const int IslandsFrom = 13;
 

@@ -23,7 +23,7 @@ public static partial class GameCanvasLayout
         canvas.lobbyStageText = Ui.Text(header.SceneObject, "Text", "STAGE 1", 70f, Anchors.Stretch, Vector2.Zero,
             color: Color.White, bold: true);
         // What this stage brings that no earlier one had, under the stage's number; hidden when nothing is new.
-        var novelty = Ui.Node(lobby, "New", Anchors.Top, new Vector2(960f, 72f), new Vector2(0f, -300f));
+        var novelty = Ui.Node(lobby, "New", Anchors.Top, new Vector2(960f, 72f), new Vector2(0f, -318f));
         Back(novelty.SceneObject, new Vector2(960f, 72f), PanelColor);
         canvas.lobbyNoveltyText = Ui.Text(novelty.SceneObject, "Text", "", 38f, Anchors.Stretch, Vector2.Zero,
             color: Color.FromHtml("#FFE27A"), bold: true);
