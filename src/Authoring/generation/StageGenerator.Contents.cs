@@ -6,8 +6,6 @@ namespace PlanetHex.Authoring;
 // What stands on the ground: the start point, enemies and bosses, reward groups, markers and decorations.
 public sealed partial class StageGenerator
 {
-    private static readonly string[] DecorationKinds = ["Tree", "Tree", "Pine", "Pine", "Rock", "Rocks"];
-
     // The boss scripts by kind (sword, magic, missile) and tier (stages 1–9, 10–20, 21–30): a movement first, then
     // the attacks. Sub-bosses fight two or three steps, main bosses four to six; later tiers bring harder variants.
     // Past the first stages the missiles volley, with a warning a player can read and step out of; the first stages
@@ -111,7 +109,7 @@ public sealed partial class StageGenerator
         return candidates.Count == 0 ? -1 : random.Pick(candidates);
     }
 
-    /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each, the rest one by one where there is room.</summary>
+    /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each (one at least), the rest one by one where there is room.</summary>
     private int[] ShareEnemies()
     {
         var shares = new int[plans.Count];
@@ -119,7 +117,8 @@ public sealed partial class StageGenerator
         int left = recipe.EnemyBudget;
         foreach (int i in sets)
         {
-            shares[i] = Math.Min(StageRecipe.MinEnemies, left);
+            // Every enemy tileset holds one at least, even when a small budget runs out: one without any could never be taken.
+            shares[i] = Math.Max(1, Math.Min(StageRecipe.MinEnemies, left));
             left -= shares[i];
         }
         while (left > 0)
@@ -139,7 +138,7 @@ public sealed partial class StageGenerator
         for (int k = 0; k < count; k++)
         {
             // The first enemy tileset always teaches a patrol and the second a ranged enemy.
-            bool ranged = (ordinal == 1 && k == 0) || (k > 0 && random.Chance(recipe.RangedShare));
+            bool ranged = (ordinal == 1 && k == 0) || (k > 0 && random.Chance(recipe.RangedShare)) || (recipe.HasGunnerNest && ordinal == 2);
             bool patrol = !ranged && ((ordinal == 0 && k == 0) || random.Chance(recipe.PatrolShare));
             var cell = FreeCell(index, awayFromEntry: true);
             if (cell is not { } c) break;
@@ -365,7 +364,7 @@ public sealed partial class StageGenerator
         cells.AddRange(free.Take(extra));
         foreach (var cell in cells)
         {
-            var kind = random.Pick(DecorationKinds);
+            var kind = random.Pick(recipe.DecorationKinds);
             if (!reach.Contains(cell)) kind = random.Chance(0.5f) ? "Rocks" : "Pine";
             var top = TopOf(plan, cell);
             var jitter = new Vector3(random.Range(-2f, 2f), 0f, random.Range(-2f, 2f));
