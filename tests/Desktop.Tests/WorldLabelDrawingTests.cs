@@ -73,4 +73,69 @@ public class WorldLabelDrawingTests
         Assert.True(pulled.Right >= 0 && pulled.Right - pulled.Left >= 0.9f * (ink.Right - ink.Left),
             $"the label past the edge shows {pulled.Right - pulled.Left + 1} of {ink.Right - ink.Left + 1} px");
     }
+
+    [DisplayFact]
+    public void In_battle_a_world_label_where_the_capture_bar_is_never_covers_it_and_a_taken_slots_label_is_gone()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "planethex-labels-" + Guid.NewGuid().ToString("N")[..8]);
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir,
+        });
+        host.Open();
+        host.Frame();
+        var player = PlayerManager.Instance!;
+        GameFrames.Until(host, () => player.weaponData.Item is not null, 30f);
+        // Everything stands still from here (the camera's blend into battle done), so two frames differ only by the label.
+        SceneManager.KeptScene.RootObjects.First(o => o.Name == "Autoplay").SetActive(false);
+        GameFrames.For(host, 3f);
+        Time.TimeScale = 0f;
+        try
+        {
+            var area = host.Area;
+            var bar = GameManager.Instance!.gameCanvas.battleProgressBar.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+            int x0 = (int)(area.X + bar.X * area.Scale), x1 = (int)(area.X + bar.XMax * area.Scale);
+            int y0 = (int)(area.Y + (Screen.ReferenceHeight - bar.YMax) * area.Scale), y1 = (int)(area.Y + (Screen.ReferenceHeight - bar.Y) * area.Scale);
+            // A label whose place in the world is right behind the bar.
+            var camera = CameraManager.Instance!.GetMainCamera();
+            var up = camera.Transform.Up;
+            var forward = camera.Transform.Forward;
+            var at = camera.Transform.Position + forward * 60f;
+            for (int i = 0; i < 400 && host.World.Project(at) is { } p && p.Y > (y0 + y1) / 2f; i++) at += up * 0.25f;
+            var label = Label(at, "HHHHHH");
+            host.Frame();
+            // The view of a frame is the one drawn last: place the label again until it stays behind the bar.
+            for (int settle = 0; settle < 10 && !(host.World.Project(at) is { } seen && seen.Y >= y0 && seen.Y <= y1); settle++)
+            {
+                at = camera.Transform.Position + forward * 60f;
+                for (int i = 0; i < 400 && host.World.Project(at) is { } p && p.Y > (y0 + y1) / 2f; i++) at += up * 0.25f;
+                label.Transform.Parent!.Parent!.Position = at;
+                host.Frame();
+            }
+            var with = host.FrameAndCapture();
+            label.Content = "";
+            host.Frame();
+            var without = host.FrameAndCapture();
+            int differing = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (!with[x, y].Equals(without[x, y])) differing++;
+            Assert.True(differing == 0, $"{differing} pixels of the capture bar changed under the label");
+            // The label was moved below the bar, not dropped: its white letters still show. (The water's shimmer
+            // runs on real time, so whole frames are compared by their white ink only.)
+            static int White(Picture p) => p.Pixels.Count(c => c.R > 235 && c.G > 235 && c.B > 235);
+            Assert.True(White(with) - White(without) > 100, "the label was not drawn at all");
+
+            // A slot shrunk away takes its label with it, even though labels never draw smaller than the least size.
+            label.Content = "HHHHHH";
+            label.Transform.Parent!.Parent!.LocalScale = Vector3.Zero;
+            host.Frame();
+            var shrunk = host.FrameAndCapture();
+            Assert.InRange(White(shrunk) - White(without), -20, 20);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
 }
