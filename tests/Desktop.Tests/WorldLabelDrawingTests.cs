@@ -138,4 +138,52 @@ public class WorldLabelDrawingTests
             Time.TimeScale = 1f;
         }
     }
+
+    [DisplayFact]
+    public void A_weapon_that_would_replace_the_one_in_hand_shows_its_ring_filling_and_the_swap_on_its_label()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "planethex-swap-" + Guid.NewGuid().ToString("N")[..8]);
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir,
+        });
+        host.Open();
+        host.Frame();
+        var game = GameManager.Instance!;
+        var player = PlayerManager.Instance!;
+        GameFrames.Until(host, () => player.weaponData.Item is not null, 30f);
+        SceneManager.KeptScene.RootObjects.First(o => o.Name == "Autoplay").SetActive(false);
+        while (game.GetColleagueCount() > 0) game.ColleagueShield();
+        GameFrames.For(host, 3f);
+
+        // A three-slot group set down beside the player, rolled until it offers a weapon the player does not hold.
+        var group = TileManager.Instance!.tilesets.SelectMany(t => t.rewardObject).First(r => r.rewardType == RewardObject.RewardType.THREE);
+        group.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 10f);
+        int slot = -1;
+        for (int roll = 0; roll < 50 && slot < 0; roll++)
+        {
+            group.SceneObject.SetActive(false);
+            group.SceneObject.SetActive(true);
+            slot = Array.FindIndex(group.slotWeapons, w => w is not null && w != player.weaponData.Item);
+        }
+        GameFrames.For(host, 1f);
+        Assert.Equal($"{player.weaponData.Item!.WeaponName} → {group.slotWeapons[slot]!.WeaponName}", group.LabelOf(slot)!.Content);
+
+        group.pickups[slot].onTriggerEnter.ForEach(a => a());
+        GameFrames.For(host, RewardObject.SWAP_TIME * 0.6f);
+        string? shot = Environment.GetEnvironmentVariable("PLANETHEX_SHOTS") is { } folder ? Path.Combine(folder, "swap-ring-filling.png") : null;
+        host.Frame(shot);
+        var picture = host.FrameAndCapture();
+        Assert.False(group.IsReward());
+        // The ring's gold, around where the slot stands.
+        var at = host.World.Project(group.rewards[slot].Transform.Position)!.Value;
+        int gold = 0;
+        for (int y = (int)at.Y - 140; y < (int)at.Y + 20; y++)
+            for (int x = (int)at.X - 80; x < (int)at.X + 80; x++)
+            {
+                var c = picture[x, y];
+                if (c.R > 230 && c.G > 180 && c.G < 230 && c.B < 110) gold++;
+            }
+        Assert.True(gold > 100, $"{gold} gold pixels of the ring near the slot");
+    }
 }
