@@ -74,12 +74,23 @@ public sealed class DesktopCommandTests
     }
 
     [Fact]
+    public void Version_prints_the_build_and_exits_0()
+    {
+        var run = Command.Run(Command.Desktop, "--version");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"^PlanetHex \d+\.\d+\.\d+", run.FirstLine);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void A_headless_run_starts_the_publisher_first_and_ends_0_with_nothing_on_standard_error()
     {
         var dir = Command.DataFolder();
         var run = Command.Run(Command.Desktop, "--headless", "--frames", "60", "--seed", "3", "--stage", "2", "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal("[DAWNMARK] INIT", run.FirstLine);
+        // The log opens with the build, then the publisher's start.
+        Assert.StartsWith("PlanetHex ", run.FirstLine);
+        Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));
         Assert.Empty(run.Errors);
     }
 
@@ -105,7 +116,9 @@ public sealed class DesktopCommandTests
     {
         var run = Command.Run(Command.Desktop, "--frames", "30", "--no-splash", "--data-dir", Command.DataFolder());
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal("[DAWNMARK] INIT", run.FirstLine);
+        // The log opens with the build, then the publisher's start.
+        Assert.StartsWith("PlanetHex ", run.FirstLine);
+        Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));
         Assert.DoesNotContain("ALSA", run.Output + run.Errors);
     }
 

@@ -6,15 +6,15 @@ namespace PlanetHex.Authoring;
 // What stands on the ground: the start point, enemies and bosses, reward groups, markers and decorations.
 public sealed partial class StageGenerator
 {
-    private static readonly string[] DecorationKinds = ["Tree", "Tree", "Pine", "Pine", "Rock", "Rocks"];
-
     // The boss scripts by kind (sword, magic, missile) and tier (stages 1–9, 10–20, 21–30): a movement first, then
     // the attacks. Sub-bosses fight two or three steps, main bosses four to six; later tiers bring harder variants.
+    // Past the first stages the missiles volley, with a warning a player can read and step out of; the first stages
+    // keep the quicker rain their bosses were tuned with.
     private static readonly string[][][] SubBossScripts =
     [
         [["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase", "Sword Dash", "Sword Whirl"], ["Sword Chase II", "Sword Dash", "Sword Whirl"]],
         [["Magic Teleport", "Magic Circles"], ["Magic Teleport", "Magic Nova", "Magic Spread"], ["Magic Teleport", "Magic Nova", "Magic Orbs"]],
-        [["Missile Stand", "Missile Rain"], ["Missile Stand", "Missile Fan", "Missile Rain"], ["Missile Advance", "Missile Barrage", "Missile Rain"]],
+        [["Missile Stand", "Missile Rain"], ["Missile Stand", "Missile Fan", "Missile Volley"], ["Missile Advance", "Missile Barrage", "Missile Volley"]],
     ];
 
     // A PREV_TRUE step strikes only when the move before it ran: the whirl after a dash, the nova after a teleport.
@@ -31,8 +31,8 @@ public sealed partial class StageGenerator
             ["Magic Teleport II", "Magic Nova", "Magic Spread II", "Magic Orbs", "Magic Teleport II", "Magic Ring II"],
         ],
         [
-            ["Missile Stand", "Missile Fan", "Missile Rain", "Missile Arc"],
-            ["Missile Advance", "Missile Fan", "Missile Rain", "Missile Arc", "Missile Barrage"],
+            ["Missile Stand", "Missile Fan", "Missile Volley", "Missile Arc"],
+            ["Missile Advance", "Missile Fan", "Missile Volley", "Missile Arc", "Missile Barrage"],
             ["Missile Advance", "Missile Barrage", "Missile Rain II", "Missile Arc", "Missile Fan", "Missile Rain II"],
         ],
     ];
@@ -82,12 +82,12 @@ public sealed partial class StageGenerator
             {
                 case TilesetRole.Enemy:
                     FillEnemies(i, set, enemySets++, shares[i], i == bonusSet);
-                    if (random.Chance(0.25f) && !plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: random.Chance(0.5f));
+                    if (random.Chance(0.25f) && !plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: random.Chance(0.5f) && recipe.CrewOnlyRewards);
                     if (!plans[i].Closable && random.Chance(0.4f)) AddMarker(i, set);
                     break;
                 case TilesetRole.Neutral:
                     if (!plans[i].HasCrossroad) AddReward(i, set, DraftRewardType.THREE, DraftOpenType.APPEAR, onlyCrew: false);
-                    if (!plans[i].HasCrossroad && random.Chance(0.5f)) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: true);
+                    if (!plans[i].HasCrossroad && random.Chance(0.5f)) AddReward(i, set, DraftRewardType.SINGLE, DraftOpenType.APPEAR, onlyCrew: recipe.CrewOnlyRewards);
                     break;
                 case TilesetRole.SubBoss:
                     AddBoss(i, set, DraftEnemyType.SUB_BOSS);
@@ -109,7 +109,7 @@ public sealed partial class StageGenerator
         return candidates.Count == 0 ? -1 : random.Pick(candidates);
     }
 
-    /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each, the rest one by one where there is room.</summary>
+    /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each (one at least), the rest one by one where there is room.</summary>
     private int[] ShareEnemies()
     {
         var shares = new int[plans.Count];
@@ -117,7 +117,8 @@ public sealed partial class StageGenerator
         int left = recipe.EnemyBudget;
         foreach (int i in sets)
         {
-            shares[i] = Math.Min(StageRecipe.MinEnemies, left);
+            // Every enemy tileset holds one at least, even when a small budget runs out: one without any could never be taken.
+            shares[i] = Math.Max(1, Math.Min(StageRecipe.MinEnemies, left));
             left -= shares[i];
         }
         while (left > 0)
@@ -137,7 +138,7 @@ public sealed partial class StageGenerator
         for (int k = 0; k < count; k++)
         {
             // The first enemy tileset always teaches a patrol and the second a ranged enemy.
-            bool ranged = (ordinal == 1 && k == 0) || (k > 0 && random.Chance(recipe.RangedShare));
+            bool ranged = (ordinal == 1 && k == 0) || (k > 0 && random.Chance(recipe.RangedShare)) || (recipe.HasGunnerNest && ordinal == 2);
             bool patrol = !ranged && ((ordinal == 0 && k == 0) || random.Chance(recipe.PatrolShare));
             var cell = FreeCell(index, awayFromEntry: true);
             if (cell is not { } c) break;
@@ -242,6 +243,7 @@ public sealed partial class StageGenerator
     {
         var set = stage.Tilesets[from];
         int crewOnly = random.Chance(0.3f) ? random.Range(0, branches.Count) : -1;
+        if (!recipe.CrewOnlyRewards) crewOnly = -1;
         int first = set.Rewards.Count;
         for (int b = 0; b < branches.Count; b++)
         {
@@ -362,7 +364,7 @@ public sealed partial class StageGenerator
         cells.AddRange(free.Take(extra));
         foreach (var cell in cells)
         {
-            var kind = random.Pick(DecorationKinds);
+            var kind = random.Pick(recipe.DecorationKinds);
             if (!reach.Contains(cell)) kind = random.Chance(0.5f) ? "Rocks" : "Pine";
             var top = TopOf(plan, cell);
             var jitter = new Vector3(random.Range(-2f, 2f), 0f, random.Range(-2f, 2f));

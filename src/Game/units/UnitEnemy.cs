@@ -193,6 +193,7 @@ public sealed partial class UnitEnemy : UnitBase
         baseTileSet?.AllEnemyAggro();
         Aggro(true);
         base.TakeDamage(damage);
+        if (health < maxHealth) NoteBossWound();
         if (IsBoss()) CombatHud.SetBossHealth(health / maxHealth, true);
         HitFlash();
         if (damage.Critical && Rng.Range(0, 4) == 0) ShowCritical();

@@ -6,7 +6,8 @@ namespace PlanetHex.Platform;
 /// Moves a focus between the controls of the top-most <see cref="FocusScope"/>, once a frame after the pointer:
 /// arrows, Tab (Shift+Tab back), the pad's D-pad or left stick move it; Enter, Space or the pad's A press the
 /// focused control; Escape, Backspace or the pad's B press the scope's back button. The focus ring shows from the
-/// first key or pad input and hides again when the pointer is pressed.
+/// first key or pad input and hides again when the pointer is pressed; while it shows, a screen that opens puts
+/// the focus on its first control.
 /// </summary>
 /// <remarks>Only activation and focus live here: what a press does is the control's own rule.</remarks>
 public static class UiFocus
@@ -48,11 +49,16 @@ public static class UiFocus
         BackHandled = false;
         BackPressed = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Gamepad.GetButtonDown(PadButton.B);
         if (Input.PointerPressed) RingVisible = false;
+        if (BackPressed) RingVisible = true;
 
+        var previous = ActiveScope;
         ActiveScope = TopScope();
         Gather(ActiveScope);
         if (Focused is not null && !candidates.Contains(Focused)) Focused = null;
         if (ActiveScope is null) return;
+        // A screen that opens while the player is on keys or a pad has its focus ready; with the mouse, the first
+        // key press shows it.
+        if (ActiveScope != previous && RingVisible && Focused is null) Focused = Default(ActiveScope);
 
         var move = Direction();
         bool activate = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Gamepad.GetButtonDown(PadButton.A);

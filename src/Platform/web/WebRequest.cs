@@ -67,6 +67,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>What went wrong, or empty.</summary>
     public string Error { get; private set; } = "";
 
+    /// <summary>The wait a 429 answer's Retry-After asked for (bounded), or null.</summary>
+    public TimeSpan? RetryAfterWait { get; private set; }
+
     /// <summary>The first <see cref="MaxResponseBytes"/> of the answer's body, or empty.</summary>
     public byte[] ResponseBody { get; private set; } = [];
 
@@ -85,7 +88,7 @@ public sealed class WebRequest : IDisposable
             MainThread.Post(() =>
             {
                 if (disposed || session != MainThread.Generation) return;
-                (IsNetworkError, IsHttpError, ResponseCode, Error, ResponseBody) = outcome;
+                (IsNetworkError, IsHttpError, ResponseCode, Error, ResponseBody, RetryAfterWait) = outcome;
                 IsDone = true;
                 completed(this);
             });
@@ -101,7 +104,7 @@ public sealed class WebRequest : IDisposable
         catch (ObjectDisposedException) { }
     }
 
-    private readonly record struct Outcome(bool NetworkError, bool HttpError, long Code, string Error, byte[] Body);
+    private readonly record struct Outcome(bool NetworkError, bool HttpError, long Code, string Error, byte[] Body, TimeSpan? RetryAfter = null);
 
     private async Task<Outcome> Exchange(TimeSpan timeout)
     {
@@ -115,7 +118,8 @@ public sealed class WebRequest : IDisposable
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             var bytes = await ReadBounded(response.Content, linked.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
-            return new Outcome(false, code >= 400, code, code >= 400 ? $"HTTP {code} {response.ReasonPhrase}" : "", bytes);
+            return new Outcome(false, code >= 400, code, code >= 400 ? $"HTTP {code} {response.ReasonPhrase}" : "", bytes,
+                code == RetryAfter.TooManyRequests ? RetryAfter.Of(response) : null);
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested)
         {

@@ -104,7 +104,7 @@ public sealed partial class Accessor
                 retryCount += 1;
                 // Code 0 says only that no answer came; the reason names the server to start or fix.
                 Log.Warning(done.IsNetworkError ? $"{Dawnmark.TAG} ERROR: {done.ResponseCode} ({done.Error})" : $"{Dawnmark.TAG} ERROR: {done.ResponseCode}");
-                MainThread.PostAfter(RETRY_WAIT_SECONDS, PostAccessV2);
+                MainThread.PostAfter(RetryWait(done), PostAccessV2);
             }
             else
             {
@@ -121,6 +121,12 @@ public sealed partial class Accessor
         done.Dispose();
         if (ReferenceEquals(request, done)) request = null;
     }
+
+    // A server that says "too many requests" is asked again no sooner than it said (Retry-After), never sooner than usual.
+    private static float RetryWait(WebRequest done) =>
+        done.ResponseCode == RetryAfter.TooManyRequests && done.RetryAfterWait is { } wait
+            ? Math.Max(RETRY_WAIT_SECONDS, (float)wait.TotalSeconds)
+            : RETRY_WAIT_SECONDS;
 
     private static string PlatformName() => Application.Platform switch
     {

@@ -1,12 +1,29 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 namespace PlanetHex.PublisherServer;
 
 /// <summary>Installs and accesses of one UTC day.</summary>
 public sealed record AccessDay(string Day, long Install, long Access);
 
-/// <summary>One stage of the funnel: players who tried it, who cleared it, and who stopped there.</summary>
-public sealed record FunnelStage(string Stage, long Tried, long Tries, long Cleared, long Clears, double? ClearRate, long Stopped);
+/// <summary>
+/// One stage of the funnel: players who tried it, who cleared it (and that share, the clear rate), tries and clears
+/// (clears per try shows the retries a clear rate hides), deaths (failed level ends), the median seconds a clear took,
+/// and the players who stopped there.
+/// </summary>
+public sealed record FunnelStage(string Stage, long Tried, long Tries, long Cleared, long Clears, double? ClearRate,
+    double? ClearsPerTry, long Deaths, double? MedianSecondsToClear, long Stopped);
+
+/// <summary>
+/// The players installed on one UTC day and, for each day number, the share of them seen that many days later; null
+/// for a day that has not come yet.
+/// </summary>
+public sealed record Cohort(string InstallDay, long Installs, double? Day0, double? Day1, double? Day2, double? Day3,
+    double? Day7, double? Day14, double? Day30)
+{
+    [JsonIgnore]
+    public IReadOnlyList<double?> Shares => [Day0, Day1, Day2, Day3, Day7, Day14, Day30];
+}
 
 /// <summary>Players seen on a day number since their first launch, and that as a share of Day 0.</summary>
 public sealed record RetentionDay(int Day, long Players, double? Rate);
@@ -20,7 +37,7 @@ public sealed record AdDay(string Day, string Format, long Impressions, double R
 /// </summary>
 public sealed record DashboardReport(
     string? From, string? To, IReadOnlyList<AccessDay> Days, IReadOnlyList<FunnelStage> Funnel,
-    IReadOnlyList<RetentionDay> Retention, IReadOnlyList<AdDay> Ads)
+    IReadOnlyList<RetentionDay> Retention, IReadOnlyList<Cohort> Cohorts, IReadOnlyList<AdDay> Ads)
 {
     /// <summary>The day numbers retention is shown for.</summary>
     public static readonly int[] RetentionDays = [0, 1, 2, 3, 7, 14, 30];
@@ -28,7 +45,8 @@ public sealed record DashboardReport(
     /// <summary>Past this many days a chart shows only the days that have data.</summary>
     private const int MaxFilledDays = 1000;
 
-    public static async Task<DashboardReport> BuildAsync(IPublisherStore store, DayRange range, CancellationToken ct)
+    /// <summary>The figures for <paramref name="range"/>; <paramref name="today"/> (UTC) ends the cohorts' known days.</summary>
+    public static async Task<DashboardReport> BuildAsync(IPublisherStore store, DayRange range, DateOnly today, CancellationToken ct)
     {
         var span = await store.DataSpanAsync(ct);
         var from = range.From ?? span?.First;
@@ -40,6 +58,8 @@ public sealed record DashboardReport(
         var stops = await store.StopCountsAsync(effective, ct);
         var retention = await store.RetentionCountsAsync(effective, ct);
         var ads = await store.AdCountsAsync(effective, ct);
+        var ends = await store.LevelEndCountsAsync(effective, ct);
+        var cohortCounts = await store.CohortCountsAsync(effective, RetentionDays, ct);
 
         var byDay = access.GroupBy(a => a.Day).ToDictionary(g => g.Key,
             g => new AccessDay(g.Key, g.Where(a => a.AccessType == "install").Sum(a => a.Count),
@@ -47,15 +67,19 @@ public sealed record DashboardReport(
         var days = EveryDay(from, to, byDay.Keys).Select(d => byDay.GetValueOrDefault(d) ?? new AccessDay(d, 0, 0)).ToList();
 
         var stopped = stops.ToDictionary(s => s.StageNumber, s => s.Players);
-        var funnel = stages.GroupBy(s => s.Stage)
+        var endsByStage = ends.ToDictionary(e => e.Stage);
+        var funnel = stages.Select(s => (s.Stage, s.StageNumber)).Concat(ends.Select(e => (e.Stage, e.StageNumber)))
+            .GroupBy(s => s.Stage)
             .Select(g =>
             {
-                var tried = g.FirstOrDefault(s => s.Name == "Try");
-                var cleared = g.FirstOrDefault(s => s.Name == "Clear");
-                var number = g.First().StageNumber;
-                var triedPlayers = tried?.Players ?? 0;
-                return (number, row: new FunnelStage(g.Key, triedPlayers, tried?.Events ?? 0, cleared?.Players ?? 0,
-                    cleared?.Events ?? 0, triedPlayers == 0 ? null : (double)(cleared?.Players ?? 0) / triedPlayers,
+                var tried = stages.FirstOrDefault(s => s.Stage == g.Key && s.Name == "Try");
+                var cleared = stages.FirstOrDefault(s => s.Stage == g.Key && s.Name == "Clear");
+                var end = endsByStage.GetValueOrDefault(g.Key);
+                var number = g.Select(s => s.StageNumber).FirstOrDefault(n => n != null);
+                long triedPlayers = tried?.Players ?? 0, tries = tried?.Events ?? 0, clears = cleared?.Events ?? 0;
+                return (number, row: new FunnelStage(g.Key, triedPlayers, tries, cleared?.Players ?? 0, clears,
+                    triedPlayers == 0 ? null : (double)(cleared?.Players ?? 0) / triedPlayers,
+                    tries == 0 ? null : (double)clears / tries, end?.Deaths ?? 0, end?.MedianSecondsToClear,
                     number is { } n ? stopped.GetValueOrDefault(n) : 0));
             })
             .OrderBy(s => s.number ?? int.MaxValue).ThenBy(s => s.row.Stage, StringComparer.Ordinal)
@@ -67,8 +91,19 @@ public sealed record DashboardReport(
             dayZero == 0 ? null : (double)seen.GetValueOrDefault(d) / dayZero)).ToList();
 
         var adRows = ads.Select(a => new AdDay(a.Day, a.Format, a.Impressions, a.Revenue)).ToList();
-        return new DashboardReport(from, to, days, funnel, retentionRows, adRows);
+        return new DashboardReport(from, to, days, funnel, retentionRows, CohortRows(cohortCounts, today), adRows);
     }
+
+    // Installs are the players seen on their Day 0 (their install report is one of their rows).
+    private static List<Cohort> CohortRows(IReadOnlyList<CohortCount> counts, DateOnly today) =>
+        counts.GroupBy(c => c.InstallDay).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g =>
+        {
+            var seen = g.ToDictionary(c => c.DayNumber, c => c.Players);
+            var installs = seen.GetValueOrDefault(0);
+            var day = DateOnly.ParseExact(g.Key, "yyyy-MM-dd", CultureInfo.InvariantCulture);
+            double? Share(int n) => installs == 0 || day.AddDays(n) > today ? null : (double)seen.GetValueOrDefault(n) / installs;
+            return new Cohort(g.Key, installs, Share(0), Share(1), Share(2), Share(3), Share(7), Share(14), Share(30));
+        }).ToList();
 
     /// <summary>Every day from first to last, so a chart shows quiet days as zero; only the given days past the cap.</summary>
     private static IEnumerable<string> EveryDay(string? first, string? last, IEnumerable<string> withData)

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace PlanetHex.PublisherServer;
 
@@ -9,17 +10,20 @@ internal static class DashboardEndpoints
     public static void Map(WebApplication app)
     {
         app.MapGet("/", (HttpContext http, IPublisherStore store) => WithReport(http, store,
-            report => Results.Content(DashboardPage.Render(report), "text/html; charset=utf-8")));
-        app.MapGet("/dashboard.css", () => Results.Text(DashboardPage.Css, "text/css; charset=utf-8"));
+            report => Results.Content(DashboardPage.Render(report), "text/html; charset=utf-8"))).ExcludeFromDescription();
+        app.MapGet("/dashboard.css", () => Results.Text(DashboardPage.Css, "text/css; charset=utf-8")).ExcludeFromDescription();
 
-        app.MapGet("/stats", (HttpContext http, IPublisherStore store) => WithReport(http, store,
-            r => Results.Json(new { from = r.From, to = r.To, days = r.Days })));
-        app.MapGet("/stats/funnel", (HttpContext http, IPublisherStore store) => WithReport(http, store,
-            r => Results.Json(new { from = r.From, to = r.To, stages = r.Funnel })));
-        app.MapGet("/stats/retention", (HttpContext http, IPublisherStore store) => WithReport(http, store,
-            r => Results.Json(new { from = r.From, to = r.To, days = r.Retention })));
-        app.MapGet("/stats/ads", (HttpContext http, IPublisherStore store) => WithReport(http, store,
-            r => Results.Json(new { from = r.From, to = r.To, days = r.Ads })));
+        View("/stats", "Installs and accesses per UTC day", r => new StatsView(r.From, r.To, r.Days));
+        View("/stats/funnel", "Per stage: players tried and cleared, tries, clears, clears per try, deaths, median seconds to clear, stopped here",
+            r => new FunnelView(r.From, r.To, r.Funnel));
+        View("/stats/retention", "Players per day number since the first launch, and the install-day cohorts",
+            r => new RetentionView(r.From, r.To, r.Retention, r.Cohorts));
+        View("/stats/ads", "Ad impressions and revenue per UTC day and format", r => new AdsView(r.From, r.To, r.Ads));
+
+        void View<T>(string path, string summary, Func<DashboardReport, T> shape) =>
+            app.MapGet(path, (HttpContext http, IPublisherStore store, string? from, string? to) =>
+                    WithReport(http, store, r => Results.Json(shape(r))))
+                .WithSummary(summary).Produces<T>().Produces<ErrorAnswer>(StatusCodes.Status400BadRequest);
     }
 
     private static async Task<IResult> WithReport(HttpContext http, IPublisherStore store, Func<DashboardReport, IResult> answer)
@@ -33,6 +37,7 @@ internal static class DashboardEndpoints
         {
             return Results.BadRequest(new { error = e.Message });
         }
-        return answer(await DashboardReport.BuildAsync(store, range, http.RequestAborted));
+        var today = DateOnly.FromDateTime(http.RequestServices.GetRequiredService<TimeProvider>().GetUtcNow().UtcDateTime);
+        return answer(await DashboardReport.BuildAsync(store, range, today, http.RequestAborted));
     }
 }

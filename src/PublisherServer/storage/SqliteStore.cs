@@ -71,6 +71,16 @@ public sealed class SqliteStore : SqlStore
         return (connection, transaction);
     }
 
+    // A file removed under the server would take every later commit with it (into the unlinked file): not ready.
+    public override async Task PingAsync(CancellationToken ct)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"the database file {path} is gone");
+        await base.PingAsync(ct);
+    }
+
+    protected override Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+
     public override Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct)
     {
         var connection = writer ?? throw new InvalidOperationException($"{nameof(OpenAsync)} was not called");
@@ -83,8 +93,8 @@ public sealed class SqliteStore : SqlStore
             var write = writes[i];
             if (write.Report != null)
             {
-                Fill(setReport!, write.Report, write.ReceivedUtc);
-                insertReport.ExecuteNonQuery();
+                Fill(setReport!, write.Report, write.ReceivedUtc, write.IdempotencyKey);
+                stored[i] += insertReport.ExecuteNonQuery();
             }
             foreach (var e in write.Events ?? [])
             {

@@ -201,6 +201,29 @@ public class BossTests
         Assert.Equal(next, struck + again, 0.05f);
     }
 
+    [Theory]
+    [InlineData(0f, 3.1f)]      // a fresh fight: the script's own pace
+    [InlineData(90f, 2.5f)]     // half fury: warning 0.9 s, rest 1.5 s
+    [InlineData(200f, 1.9f)]    // full fury: warning 0.8 s, rest 1 s
+    public void A_long_fight_brings_the_steps_faster_counted_from_the_first_wound(float woundedFor, float period)
+    {
+        using var host = new GameHost();
+        var field = new Field(host);
+        // Far off and small, so the strikes miss and only the pace is seen.
+        var boss = field.Boss(new Vector3(0f, 0f, 20f), Circle(AttackPatternPointCirclePosType.SELF, wait: 1f, duration: 3f, radius: 1f));
+        host.Step();
+        Assert.Equal(0f, boss.BossFury());
+        boss.TakeDamage(new DamageData { Damage = 1f });
+        host.RunFor(woundedFor);
+        // From one warning's start to the next one's.
+        field.TimeUntil(() => field.Warnings().Count == 0);
+        field.TimeUntil(() => field.Warnings().Count > 0);
+        float fury = boss.BossFury();
+        float measured = field.TimeUntil(() => field.Warnings().Count == 0) + field.TimeUntil(() => field.Warnings().Count > 0);
+        Assert.Equal(period, measured, 0.15f);
+        Assert.InRange(fury, 0f, 1f);
+    }
+
     [Fact]
     public void A_colleague_inside_the_circle_costs_the_player_a_hit_while_the_player_stands_outside()
     {

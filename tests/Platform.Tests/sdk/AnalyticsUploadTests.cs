@@ -27,7 +27,8 @@ public class AnalyticsUploadTests : IDisposable
     {
         public readonly HashSet<Guid> Stored = new();
         public readonly List<string> Bodies = new();
-        public Func<HttpResponseMessage>? Answer;
+        /// <summary>An answer of the test's own; null (or a null answer) answers as the real server does.</summary>
+        public Func<HttpResponseMessage?>? Answer;
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
         {
@@ -35,7 +36,7 @@ public class AnalyticsUploadTests : IDisposable
             Bodies.Add(body);
             Assert.Equal("application/json", request.Content.Headers.ContentType!.MediaType);
             Assert.Equal("/analytics/events", request.RequestUri!.AbsolutePath);
-            if (Answer is not null) return Answer();
+            if (Answer?.Invoke() is { } answer) return answer;
             using var doc = JsonDocument.Parse(body);
             int stored = 0, duplicates = 0;
             foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
@@ -48,6 +49,43 @@ public class AnalyticsUploadTests : IDisposable
     }
 
     private AnalyticsUploader Uploader(FakeServer server, int batch = 50) => new(store, new Uri("http://127.0.0.1:5139"), batch, handler: server);
+
+    [Fact]
+    public async Task A_429_keeps_the_batch_and_the_next_upload_waits_as_long_as_the_server_asked()
+    {
+        var server = new FakeServer();
+        var asked = new System.Collections.Concurrent.ConcurrentQueue<DateTime>();
+        // The first request of each phase is refused with "try again in a second"; the rest are stored.
+        server.Answer = () =>
+        {
+            asked.Enqueue(DateTime.UtcNow);
+            if (asked.Count > 1) return null;
+            var busy = new HttpResponseMessage((HttpStatusCode)429);
+            busy.Headers.RetryAfter = new System.Net.Http.Headers.RetryConditionHeaderValue(TimeSpan.FromSeconds(1));
+            return busy;
+        };
+        using var uploader = Uploader(server);
+        store.Append(Event("Try", 1));
+
+        var first = await uploader.UploadOnceAsync();
+        Assert.Equal((UploadOutcome.Throttled, TimeSpan.FromSeconds(1)), (first.Outcome, first.RetryAfter));
+        Assert.Equal(1, store.Count);
+
+        // In the background: the wait is the server's second, not the 10 ms interval, and a nudge does not cut it short.
+        asked.Clear();
+        uploader.Start(TimeSpan.FromMilliseconds(10));
+        var bound = DateTime.UtcNow.AddSeconds(20);
+        while (asked.Count < 1) await Task.Delay(5);
+        uploader.Nudge();
+        while (store.Count > 0)
+        {
+            Assert.True(DateTime.UtcNow < bound, "the batch was not sent after the wait");
+            await Task.Delay(20);
+        }
+        var times = asked.ToArray();
+        Assert.Equal(2, times.Length);
+        Assert.True(times[1] - times[0] >= TimeSpan.FromSeconds(0.95), $"asked again after {(times[1] - times[0]).TotalSeconds:0.000} s");
+    }
 
     [Fact]
     public void An_event_is_written_as_the_wire_object_and_read_back_the_same()

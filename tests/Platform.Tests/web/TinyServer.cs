@@ -18,10 +18,13 @@ internal sealed class TinyServer : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentBag<TcpClient> held = new();
 
-    private TinyServer(int status, bool silent)
+    private readonly string extraHeaders;
+
+    private TinyServer(int status, bool silent, string? header = null)
     {
         Status = status;
         Silent = silent;
+        extraHeaders = header is null ? "" : header + "\r\n";
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -29,7 +32,7 @@ internal sealed class TinyServer : IDisposable
     }
 
     /// <summary>Answers every request with <paramref name="status"/> and records it.</summary>
-    public static TinyServer Answering(int status) => new(status, silent: false);
+    public static TinyServer Answering(int status, string? header = null) => new(status, silent: false, header);
 
     /// <summary>Accepts connections and reads nothing and answers nothing.</summary>
     public static TinyServer NeverAnswering() => new(0, silent: true);
@@ -79,7 +82,7 @@ internal sealed class TinyServer : IDisposable
                 {
                     Requests.Enqueue(request);
                     var answer = Encoding.ASCII.GetBytes(
-                        $"HTTP/1.1 {Status} Status\r\nContent-Length: 2\r\nContent-Type: text/plain\r\n\r\nok");
+                        $"HTTP/1.1 {Status} Status\r\n{extraHeaders}Content-Length: 2\r\nContent-Type: text/plain\r\n\r\nok");
                     await stream.WriteAsync(answer, stop.Token);
                 }
             }

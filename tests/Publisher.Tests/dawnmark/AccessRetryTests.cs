@@ -33,13 +33,29 @@ public class AccessRetryTests
                 device.StepUntilLogged("[DAWNMARK] giving up");
         }
 
-        Thread.Sleep(200);
+        // Three more waits' worth of frames: an attempt is counted on the main thread as it is sent, so a fifth one
+        // would show at once, without waiting for the server to see it.
         host.Step(FramesPerWait * 3);
-        Thread.Sleep(200);
-        host.Step();
         Assert.Equal(4, server.Requests.Count);
         Assert.Equal(4, device.Accessor.Attempts);
         Assert.Equal(3, device.Lines.Count(l => l == "[DAWNMARK] ERROR: 500"));
+        Assert.Equal("new", device.LastAccessDate);
+    }
+
+    [Fact]
+    public void A_server_answering_429_is_asked_again_no_sooner_than_its_retry_after()
+    {
+        using var server = TinyServer.Answering(429, "Retry-After: 7");
+        using var device = new Device();
+        var host = device.Launch(server.Address);
+        RealTime.StepUntil(host, () => device.Accessor.retryCount == 1, what: "the first 429");
+
+        // Seven seconds of the host's clock, not the usual three.
+        host.Step(7 * 60 - 1);
+        Assert.Equal(1, device.Accessor.Attempts);
+        host.Step();
+        Assert.Equal(2, device.Accessor.Attempts);
+        Assert.Contains("[DAWNMARK] ERROR: 429", device.Lines);
         Assert.Equal("new", device.LastAccessDate);
     }
 

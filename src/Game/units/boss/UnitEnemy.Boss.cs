@@ -163,7 +163,7 @@ public sealed partial class UnitEnemy
         switch (setting.MoveType)
         {
             case MovePatternMechanismType.CHASE:
-                ChangeMoveSpeed(CalcMoveSpeed() * setting.SpeedRatio);
+                ChangeMoveSpeed(CalcMoveSpeed() * ChaseRatio(setting.SpeedRatio));
                 var retarget = new WaitForSeconds(p.Duration / CHASE_RETARGETS);
                 for (int i = 0; ;)
                 {
@@ -177,13 +177,14 @@ public sealed partial class UnitEnemy
                 break;
             case MovePatternMechanismType.TELEPORT:
                 var target = PlayerPosition();
-                ScaleBody(TELEPORT_SCALE, p.Duration * 0.5f);
-                yield return new WaitForSeconds(p.Duration);
+                float gather = RestTime(p.Duration);
+                ScaleBody(TELEPORT_SCALE, gather * 0.5f);
+                yield return new WaitForSeconds(gather);
                 MoveWarp(target);
-                ScaleBody(1f, p.Duration * 0.5f);
+                ScaleBody(1f, gather * 0.5f);
                 break;
             default:
-                yield return new WaitForSeconds(p.Duration);
+                yield return new WaitForSeconds(RestTime(p.Duration));
                 break;
         }
     }

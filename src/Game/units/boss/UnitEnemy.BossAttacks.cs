@@ -14,8 +14,10 @@ public sealed partial class UnitEnemy
     private IEnumerator AttackStep(BossPattern p)
     {
         var a = p.AttackSetting;
-        float waitTime = a.WaitTime;
+        float waitTime = WarningTime(a.WaitTime);
         float afterTime = a.DamageAt == AttackPatternDamageAtType.END_DELAY_AFTER ? a.DamageAtAfterTime : 0f;
+        // Taken now: the fury grows while the step runs, and the step's length is set when it begins.
+        float rest = RestTime(MathF.Max(0f, p.Duration - a.WaitTime - afterTime));
         IEnumerator? attack = a.AttackType switch
         {
             AttackPatternMechanismType.POINT_CIRCLE => CircleAttack(p, waitTime, afterTime),
@@ -27,7 +29,7 @@ public sealed partial class UnitEnemy
         yield return attack;
         anim?.SetBool(WIND_UP, false);
         // What is left of the step after the strike; nothing when the step is shorter than its wait.
-        yield return new WaitForSeconds(MathF.Max(0f, p.Duration - waitTime - afterTime));
+        yield return new WaitForSeconds(rest);
     }
 
     private void BeginWarning()

@@ -15,9 +15,12 @@ public enum UploadOutcome
     Refused,
     /// <summary>No answer, or one that does not prove the batch was stored; everything stays for the next try.</summary>
     Failed,
+    /// <summary>The server asked to be sent less (429): everything stays, and the next try waits as long as it asked.</summary>
+    Throttled,
 }
 
-public readonly record struct UploadResult(UploadOutcome Outcome, int Events, int Stored, int Duplicates, string Message);
+public readonly record struct UploadResult(UploadOutcome Outcome, int Events, int Stored, int Duplicates, string Message,
+    TimeSpan? RetryAfter = null);
 
 /// <summary>
 /// Sends the stored events in batches: <c>POST {endpoint}/analytics/events</c> with <c>{"events":[…]}</c>. Events
@@ -90,6 +93,9 @@ public sealed class AnalyticsUploader : IDisposable
                 Log.Warning("Analytics: " + why);
                 return new UploadResult(UploadOutcome.Refused, batch.Count, 0, 0, why);
             }
+            if ((int)response.StatusCode == RetryAfter.TooManyRequests)
+                return new UploadResult(UploadOutcome.Throttled, batch.Count, 0, 0, $"{target} answered 429 (too many requests)",
+                    RetryAfter.Of(response));
             if (!response.IsSuccessStatusCode)
                 return new UploadResult(UploadOutcome.Failed, batch.Count, 0, 0, $"{target} answered {(int)response.StatusCode}");
             if (!TryReadCounts(answer, out int stored, out int duplicates) || stored + duplicates != batch.Count)
@@ -145,6 +151,12 @@ public sealed class AnalyticsUploader : IDisposable
                     failures = 0;
                     wait = TimeSpan.Zero;
                     break;
+                case UploadOutcome.Throttled:
+                    // Not a failing server: it wants less. Its wait (or the usual one) and no nudge cuts it short.
+                    wait = result.RetryAfter is { } asked && asked > interval ? asked : interval;
+                    Log.Info($"Analytics: the server asked to wait; next upload in {wait.TotalSeconds:0.#} s.");
+                    await PauseAsync(wait, ct).ConfigureAwait(false);
+                    continue;
                 case UploadOutcome.Failed:
                     failures++;
                     if (failures == 1 || failures % 10 == 0) Log.Warning($"Analytics: upload failed, events kept for later: {result.Message}");
@@ -162,6 +174,17 @@ public sealed class AnalyticsUploader : IDisposable
             {
                 return;
             }
+        }
+    }
+
+    private static async Task PauseAsync(TimeSpan wait, CancellationToken ct)
+    {
+        try
+        {
+            await Task.Delay(wait, ct).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 

@@ -1,0 +1,47 @@
+using PlanetHex.Platform;
+
+namespace PlanetHex.Game;
+
+// A boss fight that runs long does not loop the same script for ever: from BOSS_FURY_START seconds after the boss's
+// first wound its steps come faster and its chases run harder, growing to full fury at BOSS_FURY_FULL. Warnings
+// shorten less than the rest of a step, so a player who reads them can still step out.
+public sealed partial class UnitEnemy
+{
+    /// <summary>Seconds after the boss's first wound when it starts to grow fiercer.</summary>
+    public const float BOSS_FURY_START = 60f;
+
+    /// <summary>Seconds after the first wound when the boss is at full fury.</summary>
+    public const float BOSS_FURY_FULL = 120f;
+
+    /// <summary>At full fury a step's rest (what follows the strike, a stand, a teleport's gathering) takes this share of its time.</summary>
+    public const float BOSS_FURY_REST = 0.5f;
+
+    /// <summary>At full fury a warning stays on the ground for this share of its time.</summary>
+    public const float BOSS_FURY_WARNING = 0.8f;
+
+    /// <summary>At full fury chases run this much faster.</summary>
+    public const float BOSS_FURY_CHASE = 1.4f;
+
+    /// <summary>When the boss was first wounded (game time), or below zero while it is untouched.</summary>
+    private float bossFirstWound = -1f;
+
+    /// <summary>0 while the fight is young, rising to 1 at full fury.</summary>
+    public float BossFury()
+    {
+        if (bossFirstWound < 0f) return 0f;
+        return Math.Clamp((Time.GameTime - bossFirstWound - BOSS_FURY_START) / (BOSS_FURY_FULL - BOSS_FURY_START), 0f, 1f);
+    }
+
+    private float FuryScale(float full) => 1f + (full - 1f) * BossFury();
+
+    private float RestTime(float seconds) => seconds * FuryScale(BOSS_FURY_REST);
+
+    private float WarningTime(float seconds) => seconds * FuryScale(BOSS_FURY_WARNING);
+
+    private float ChaseRatio(float ratio) => ratio * FuryScale(BOSS_FURY_CHASE);
+
+    private void NoteBossWound()
+    {
+        if (bossFirstWound < 0f && IsBoss() && !isDeath) bossFirstWound = Time.GameTime;
+    }
+}
