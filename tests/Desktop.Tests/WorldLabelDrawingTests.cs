@@ -74,20 +74,27 @@ public class WorldLabelDrawingTests
             $"the label past the edge shows {pulled.Right - pulled.Left + 1} of {ink.Right - ink.Left + 1} px");
     }
 
-    [DisplayFact]
-    public void In_battle_a_world_label_where_the_capture_bar_is_never_covers_it_and_a_taken_slots_label_is_gone()
+    // Stage 1 in a window on a fixed step: the bot starts it and takes a weapon, then stands aside.
+    private static DesktopHost BattleWithoutTheBot(string what)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "planethex-labels-" + Guid.NewGuid().ToString("N")[..8]);
-        using var host = new DesktopHost(new DesktopOptions
+        var dir = Path.Combine(Path.GetTempPath(), $"planethex-{what}-" + Guid.NewGuid().ToString("N")[..8]);
+        var host = new DesktopHost(new DesktopOptions
         {
             Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir,
         });
         host.Open();
         host.Frame();
-        var player = PlayerManager.Instance!;
-        GameFrames.Until(host, () => player.weaponData.Item is not null, 30f);
-        // Everything stands still from here (the camera's blend into battle done), so two frames differ only by the label.
+        GameFrames.Until(host, () => PlayerManager.Instance!.weaponData.Item is not null, 30f);
         SceneManager.KeptScene.RootObjects.First(o => o.Name == "Autoplay").SetActive(false);
+        return host;
+    }
+
+    [DisplayFact]
+    public void In_battle_a_world_label_where_the_capture_bar_is_never_covers_it_and_a_taken_slots_label_is_gone()
+    {
+        using var host = BattleWithoutTheBot("labels");
+        var player = PlayerManager.Instance!;
+        // Everything stands still from here (the camera's blend into battle done), so two frames differ only by the label.
         GameFrames.For(host, 3f);
         Time.TimeScale = 0f;
         try
@@ -142,17 +149,9 @@ public class WorldLabelDrawingTests
     [DisplayFact]
     public void A_weapon_that_would_replace_the_one_in_hand_shows_its_ring_filling_and_the_swap_on_its_label()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "planethex-swap-" + Guid.NewGuid().ToString("N")[..8]);
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir,
-        });
-        host.Open();
-        host.Frame();
+        using var host = BattleWithoutTheBot("swap");
         var game = GameManager.Instance!;
         var player = PlayerManager.Instance!;
-        GameFrames.Until(host, () => player.weaponData.Item is not null, 30f);
-        SceneManager.KeptScene.RootObjects.First(o => o.Name == "Autoplay").SetActive(false);
         while (game.GetColleagueCount() > 0) game.ColleagueShield();
         GameFrames.For(host, 3f);
 
