@@ -26,27 +26,11 @@ public class BossBarDrawingTests
     [DisplayFact]
     public void A_sub_boss_shows_its_name_icon_and_crew_factor_and_the_defeat_holds_over_the_view()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "planethex-bossbar-" + Guid.NewGuid().ToString("N")[..8]);
         using var log = Log.Capture();
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Scene = GameScene.NAME,
-            HiddenWindow = true,
-            FixedStep = true,
-            Unpaced = true,
-            Seed = 4,
-            DataDir = dir,
-        });
-        host.Open();
-        host.Frame();
+        using var host = GameFrames.OpenGame(4, "bossbar");
+        GameFrames.StartStage(host);
         var player = PlayerManager.Instance!;
         var canvas = GameManager.Instance!.gameCanvas;
-        GameFrames.Until(host, () => canvas.lobbyStartButton.ActiveInHierarchy, 30f, "the start button");
-        canvas.lobbyStartButton.GetComponent<Button>()!.Press();
-        GameFrames.Until(host, () => canvas.startWeaponScreen.ActiveInHierarchy && canvas.startWeaponButton[0].Transform.LocalScale.X > 0.99f, 30f, "the weapon choice");
-        canvas.startWeaponButton[0].Press();
-        GameFrames.Until(host, () => player.weaponData.Item is not null, 30f, "a start weapon");
-        canvas.hintScreen?.SetActive(false);
 
         var at = player.Transform.Position + new Vector3(0f, 0f, 25f);
         var boss = Resources.Instantiate(UnitTemplates.SUB_BOSS, at, Quaternion.Identity, TileManager.Instance!.Transform).GetComponent<UnitEnemy>()!;
