@@ -93,12 +93,11 @@ public class BattleDrawingTests
         Time.TimeScale = 0f;
         host.Frame();
         var with = host.FrameAndCapture();
-        // The player and a colleague may have aimed at one enemy: every outline drawn over this one goes too.
-        var same = RenderWorld.Lines.Where(l => l.SceneObject.Name == "Shape" && l.PositionCount == line.PositionCount &&
-            Vector3.Distance(l.GetWorldPosition(0), line.GetWorldPosition(0)) < 0.01f).ToList();
-        foreach (var l in same) l.Enabled = false;
+        // Every warning up goes: the crew's staffs often aim at the same enemy, drawing the same ring twice.
+        var shown = RenderWorld.Lines.Where(l => l.SceneObject.Name == "Shape" && l.Enabled && l.SceneObject.ActiveInHierarchy).ToList();
+        foreach (var l in shown) l.Enabled = false;
         var without = host.FrameAndCapture();
-        foreach (var l in same) l.Enabled = true;
+        foreach (var l in shown) l.Enabled = true;
         Time.TimeScale = 1f;
 
         int onScreen = 0, cyanward = 0;
