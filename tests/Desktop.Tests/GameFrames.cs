@@ -51,4 +51,34 @@ internal static class GameFrames
         int frames = (int)MathF.Round(gameSeconds / GameHost.FrameTime);
         for (int i = 0; i < frames; i++) host.Advance();
     }
+
+    /// <summary>A hidden 540 × 960 window on the game scene, on a fixed step, in a fresh data folder.</summary>
+    public static DesktopHost OpenGame(int seed, string name)
+    {
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Scene = Game.GameScene.NAME,
+            HiddenWindow = true,
+            FixedStep = true,
+            Unpaced = true,
+            Seed = seed,
+            DataDir = Path.Combine(Path.GetTempPath(), $"planethex-{name}-" + Guid.NewGuid().ToString("N")[..8]),
+        });
+        host.Open();
+        host.Frame();
+        return host;
+    }
+
+    /// <summary>As a player does: START once the rocket has landed, the first weapon offered; the first-time hint put away.</summary>
+    public static void StartStage(DesktopHost host)
+    {
+        var canvas = Game.GameManager.Instance!.gameCanvas;
+        var player = Game.PlayerManager.Instance!;
+        Until(host, () => canvas.lobbyStartButton.ActiveInHierarchy, 30f, "the start button");
+        canvas.lobbyStartButton.GetComponent<Button>()!.Press();
+        Until(host, () => canvas.startWeaponScreen.ActiveInHierarchy && canvas.startWeaponButton[0].Transform.LocalScale.X > 0.99f, 30f, "the weapon choice");
+        canvas.startWeaponButton[0].Press();
+        Until(host, () => player.weaponData.Item is not null, 30f, "a start weapon");
+        canvas.hintScreen?.SetActive(false);
+    }
 }
