@@ -43,8 +43,9 @@ var loadBefore = File.ReadAllText("/proc/loadavg").Split(' ')[..3];
 Console.WriteLine($"{Environment.ProcessorCount} cores, load average {string.Join(' ', loadBefore)}; {concurrency} concurrent senders, {seconds} s a run");
 using var temp = new TempDir();
 
+// Without the per-client limit: every sender here comes from one address, and the figure is the server's own rate.
 static Task<ServerProcess> StartServer(string? cores, params string[] storage) =>
-    ServerProcess.StartListeningAsync(storage, cores, echoErrors: true);
+    ServerProcess.StartListeningAsync(["--rate-limit", "0", .. storage], cores, echoErrors: true);
 
 async Task Measure(string engine, IReadOnlyList<ServerProcess> servers, string placement)
 {

@@ -21,6 +21,10 @@ public sealed class ServerOptions
     /// <summary>The token the page and the JSON views ask for; required when listening beyond loopback.</summary>
     public string? DashboardToken { get; set; }
 
+    /// <summary>Open connections allowed at once; by default half the descriptor limit left after the server's own
+    /// files (read at start), so a flood of sockets cannot exhaust the process.</summary>
+    public int? MaxConnections { get; set; }
+
     /// <summary>With a value, reports and events older than this many days are removed at start and once an hour.</summary>
     public int? KeepDays { get; set; }
 

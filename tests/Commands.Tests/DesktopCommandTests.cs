@@ -74,6 +74,15 @@ public sealed class DesktopCommandTests
     }
 
     [Fact]
+    public void Version_prints_the_build_and_exits_0()
+    {
+        var run = Command.Run(Command.Desktop, "--version");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"^PlanetHex \d+\.\d+\.\d+", run.FirstLine);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void A_headless_run_starts_the_publisher_first_and_ends_0_with_nothing_on_standard_error()
     {
         var dir = Command.DataFolder();

@@ -93,8 +93,8 @@ public sealed class SqliteStore : SqlStore
             var write = writes[i];
             if (write.Report != null)
             {
-                Fill(setReport!, write.Report, write.ReceivedUtc);
-                insertReport.ExecuteNonQuery();
+                Fill(setReport!, write.Report, write.ReceivedUtc, write.IdempotencyKey);
+                stored[i] += insertReport.ExecuteNonQuery();
             }
             foreach (var e in write.Events ?? [])
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlanetHex.Game;
 using PlanetHex.Platform;
+using PlanetHex.Tests.Fixtures;
 using static PlanetHex.Game.Tests.Play.FlowGame;
 
 namespace PlanetHex.Game.Tests.Play;
@@ -8,16 +9,6 @@ namespace PlanetHex.Game.Tests.Play;
 /// <summary>A stage played from the lobby to its clear without the pointer: with the keyboard, and with a gamepad.</summary>
 public class ControlsTests
 {
-    /// <summary>A pad the test holds: what it returns is what the game reads at the next frame.</summary>
-    internal sealed class ScriptedPad : IPadSource
-    {
-        public bool Connected = true;
-        public Vector2 Stick;
-        public readonly HashSet<PadButton> Held = new();
-
-        public PadState Poll() => Connected ? new PadState(true, Stick, new HashSet<PadButton>(Held)) : PadState.None;
-    }
-
     /// <summary>The player's hands on one device: press a menu key, move the focus, steer.</summary>
     private interface IHands
     {
@@ -199,18 +190,11 @@ public class ControlsTests
         for (int i = 0; i < 8; i++)
         {
             host.PressKey(Key.Down);
-            Assert.True(UiFocus.Focused is Component c && IsUnder(c.SceneObject, canvas.lobbySettingButton.SceneObject));
+            Assert.True(UiFocus.Focused is Component c && c.Transform.IsChildOf(canvas.lobbySettingButton.Transform));
         }
         host.PressKey(Key.Escape);
         host.RunFor(0.3f);
         Assert.False(canvas.lobbySettingOpen);
         Assert.False(canvas.quitAskScreen.ActiveSelf);   // the panel took the back key
-    }
-
-    private static bool IsUnder(SceneObject obj, SceneObject root)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == root) return true;
-        return false;
     }
 }

@@ -1,20 +1,12 @@
 using System.Numerics;
 using PlanetHex.Platform;
+using PlanetHex.Tests.Fixtures;
 
 namespace PlanetHex.Platform.Tests.Ui;
 
 /// <summary>The keyboard and pad focus: where the arrows lead, which panel keeps it, what Enter and back do.</summary>
 public class FocusTests
 {
-    private sealed class Pad : IPadSource
-    {
-        public bool Connected = true;
-        public Vector2 Stick;
-        public readonly HashSet<PadButton> Held = new();
-
-        public PadState Poll() => Connected ? new PadState(true, Stick, new HashSet<PadButton>(Held)) : PadState.None;
-    }
-
     // A 3 × 2 grid of buttons, 300 apart, named by row and column: "a1" top left … "b3" bottom right.
     private static (FocusScope Scope, Dictionary<string, Button> Buttons, List<string> Clicks) Grid(int sortingOrder = 0)
     {
@@ -106,7 +98,7 @@ public class FocusTests
     public void The_pad_moves_the_focus_with_its_d_pad_and_its_stick_repeats_while_held()
     {
         using var host = new GameHost();
-        var pad = new Pad();
+        var pad = new ScriptedPad();
         Gamepad.Source = pad;
         var (_, buttons, clicks) = Grid();
         host.Step();
@@ -177,7 +169,7 @@ public class FocusTests
     public void A_pad_plugged_in_and_pulled_out_between_frames_is_there_or_not_from_that_frame()
     {
         using var host = new GameHost();
-        var pad = new Pad { Connected = false };
+        var pad = new ScriptedPad { Connected = false };
         Gamepad.Source = pad;
         host.Step();
         Assert.False(Gamepad.IsConnected);
