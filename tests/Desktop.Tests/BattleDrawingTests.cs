@@ -93,9 +93,11 @@ public class BattleDrawingTests
         Time.TimeScale = 0f;
         host.Frame();
         var with = host.FrameAndCapture();
-        line.Enabled = false;
+        // Every warning up goes: the crew's staffs often aim at the same enemy, drawing the same ring twice.
+        var shown = RenderWorld.Lines.Where(l => l.SceneObject.Name == "Shape" && l.Enabled && l.SceneObject.ActiveInHierarchy).ToList();
+        foreach (var l in shown) l.Enabled = false;
         var without = host.FrameAndCapture();
-        line.Enabled = true;
+        foreach (var l in shown) l.Enabled = true;
         Time.TimeScale = 1f;
 
         int onScreen = 0, cyanward = 0;
