@@ -35,7 +35,7 @@ public static class PublisherServerApp
         IPublisherStore store;
         try
         {
-            store = options.PgConnection != null ? new PostgresStore(options.PgConnection) : new SqliteStore(options.DbPath);
+            store = options.PgConnection != null ? new PostgresStore(options.PgConnection) : new SqliteStore(options.DbPath, options.CheckpointInterval);
         }
         catch (ArgumentException e) when (options.PgConnection != null)
         {
