@@ -66,9 +66,9 @@ public static class PublisherServerApp
         // Warnings and errors only: request lines (which could carry a token in a query) are never written. Until it
         // listens, nothing at all: a start that fails says why in one line of its own, not in a stack trace.
         var listening = new StrongBox<bool>(false);
-        builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning)
-            .AddFilter(PlayerDataEndpoints.AuditCategory, LogLevel.Information)
-            .AddFilter((_, _, _) => listening.Value);
+        // One rule decides every line (a filter rule replaces the minimum level), so it names the levels itself.
+        builder.Logging.AddSimpleConsole().AddFilter((_, category, level) => listening.Value
+            && (level >= LogLevel.Warning || (level == LogLevel.Information && category == PlayerDataEndpoints.AuditCategory)));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(address, options.Port);
