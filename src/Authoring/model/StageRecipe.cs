@@ -62,7 +62,10 @@ public sealed record StageRecipe(int Number)
     /// After the newcomers' stages a boss fight takes as long as a few areas of enemies, so the stages without one get
     /// more enemies and those with two bosses fewer: the clear times climb evenly instead of jumping at every boss.
     /// </remarks>
-    public int EnemyBudget => ForNewcomers ? PlainBudget : (int)MathF.Round(PlainBudget * BossShare);
+    public int EnemyBudget => ForNewcomers ? PlainBudget : Math.Min(MAX_BUDGET, (int)MathF.Round(PlainBudget * BossShare));
+
+    /// <summary>The most ordinary enemies a stage holds: past it the last stages would be a long walk of more of the same.</summary>
+    public const int MAX_BUDGET = 30;
 
     private int PlainBudget => 10 + (int)MathF.Round(17f * Progress);
 
