@@ -290,8 +290,13 @@ public sealed partial class StageGenerator
         set.Rewards.Add(reward);
         return reward;
 
+        // Past the newcomers' stages (whose layout stays as it was tuned) the three slots stand within one step of
+        // height of the middle one, so each is walked onto from its neighbour rather than by a long way round.
         bool Fits(Hex c) => !IsUsed(index, c) && reach.Contains(c.Neighbor(3)) && reach.Contains(c.Neighbor(0))
-            && !IsUsed(index, c.Neighbor(3)) && !IsUsed(index, c.Neighbor(0));
+            && !IsUsed(index, c.Neighbor(3)) && !IsUsed(index, c.Neighbor(0))
+            && (recipe.ForNewcomers || (Level(c, c.Neighbor(3)) && Level(c, c.Neighbor(0))));
+
+        bool Level(Hex middle, Hex side) => Math.Abs(plan.Layers[side] - plan.Layers[middle]) <= 1;
     }
 
     private void AddMarker(int index, DraftTileset set)
