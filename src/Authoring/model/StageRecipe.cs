@@ -78,6 +78,14 @@ public sealed record StageRecipe(int Number)
 
     public const int MinEnemies = 2;
 
+    /// <summary>
+    /// The ordinary enemies guarding a boss. The player's weapon takes the nearest enemy, so each escort holds the
+    /// boss fight up; past the newcomers' stages one guards a sub-boss and the main boss gets one per ten stages.
+    /// </summary>
+    public int SubBossEscorts => ForNewcomers ? 1 + Number / 15 : 1;
+
+    public int MainBossEscorts => ForNewcomers ? Number / 8 : Number / 10;
+
     public const int MaxEnemies = 5;
 
     /// <summary>The stages a newcomer learns on: smaller fights, none that starts by itself.</summary>
