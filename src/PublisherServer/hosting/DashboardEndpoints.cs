@@ -42,7 +42,9 @@ internal static class DashboardEndpoints
         // The queries stop when the browser gives up or the time is up: neither leaves a core busy for nobody.
         var limit = http.RequestServices.GetRequiredService<ServerOptions>().QueryTimeout;
         using var timeUp = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
-        timeUp.CancelAfter(limit);
+        // A timer cancels later, on its own thread: no time at all has to be no time at all.
+        if (limit <= TimeSpan.Zero) timeUp.Cancel();
+        else timeUp.CancelAfter(limit);
         try
         {
             return answer(await DashboardReport.BuildAsync(store, range, today, timeUp.Token, parts));
