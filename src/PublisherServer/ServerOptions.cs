@@ -36,6 +36,12 @@ public sealed class ServerOptions
     /// share one address behind a carrier's NAT.</summary>
     public const int DefaultRatePerSecond = 200;
 
+    /// <summary>Longest a page or a JSON view may gather its figures; past it the answer is 503 and the queries stop.</summary>
+    public TimeSpan QueryTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Time between the SQLite WAL's checkpoints (half a minute; tests shorten it).</summary>
+    internal TimeSpan CheckpointInterval { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Time between the rounds of removing old data (an hour; tests shorten it).</summary>
     internal TimeSpan SweepInterval { get; set; } = TimeSpan.FromHours(1);
 

@@ -82,6 +82,8 @@ public class GeneratedStagesTests
         // A main boss that is new is named as the boss list names it.
         foreach (var b in bosses.Where(b => b.has && b.novelty.Length > 0 && !b.novelty.StartsWith("two", StringComparison.Ordinal)))
             Assert.StartsWith(b.name, b.novelty);
+        // Short enough for the lobby's one line.
+        Assert.All(bosses, b => Assert.True(b.novelty.Length <= 24, b.novelty));
 
         IEnumerable<string> Kinds(int n) => StageGenerator.Generate(n).Tilesets.SelectMany(t => t.Decorations).Select(d => d.Kind);
         Assert.DoesNotContain("Crystal", Kinds(StageRecipe.CrystalsFrom - 1));

@@ -114,8 +114,11 @@ public sealed class DesktopCommandTests
     [WindowFact]
     public void A_windowed_run_ends_0_without_the_sound_systems_chatter()
     {
-        var run = Command.Run(Command.Desktop, "--frames", "30", "--no-splash", "--data-dir", Command.DataFolder());
+        var shot = Path.Combine(Command.TempFolder("shot"), "last.png");
+        var run = Command.Run(Command.Desktop, "--frames", "30", "--no-splash", "--screenshot", shot, "--data-dir", Command.DataFolder());
         Assert.True(run.ExitCode == 0, run.ToString());
+        // The last frame, as a PNG.
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
         // The log opens with the build, then the publisher's start.
         Assert.StartsWith("PlanetHex ", run.FirstLine);
         Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));

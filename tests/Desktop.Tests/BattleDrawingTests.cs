@@ -44,21 +44,7 @@ public class BattleDrawingTests
     [DisplayFact]
     public void A_meteor_strikes_warning_outline_is_drawn_in_cyan_during_a_fight()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "planethex-battle-" + Guid.NewGuid().ToString("N")[..8]);
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Scene = GameScene.NAME,
-            Autoplay = true,
-            HiddenWindow = true,
-            FixedStep = true,
-            Unpaced = true,
-            Seed = 3,
-            DataDir = dir,
-            Width = Shots is null ? DesktopOptions.DefaultWidth : 1080,
-            Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
-        });
-        host.Open();
-        host.Frame();
+        using var host = GameFrames.OpenGame("battle", seed: 3, autoplay: true);
         var game = GameManager.Instance!;
         var player = PlayerManager.Instance!;
         GameFrames.Until(host, () => player.weaponData.Item is not null, 30f);

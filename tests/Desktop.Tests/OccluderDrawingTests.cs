@@ -20,26 +20,10 @@ public class OccluderDrawingTests
     [DisplayFact]
     public void The_player_shows_through_a_raised_column_that_stands_between_it_and_the_camera()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "planethex-occluder-" + Guid.NewGuid().ToString("N")[..8]);
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Scene = GameScene.NAME,
-            HiddenWindow = true,
-            FixedStep = true,
-            Unpaced = true,
-            Seed = 3,
-            DataDir = dir,
-        });
-        host.Open();
-        host.Frame();
+        using var host = GameFrames.OpenGame(3, "occluder");
+        GameFrames.StartStage(host);
         var player = PlayerManager.Instance!;
         var canvas = GameManager.Instance!.gameCanvas;
-        GameFrames.Until(host, () => canvas.lobbyStartButton.ActiveInHierarchy, 30f, "the start button");
-        canvas.lobbyStartButton.GetComponent<Button>()!.Press();
-        GameFrames.Until(host, () => canvas.startWeaponScreen.ActiveInHierarchy && canvas.startWeaponButton[0].Transform.LocalScale.X > 0.99f, 30f, "the weapon choice");
-        canvas.startWeaponButton[0].Press();
-        GameFrames.Until(host, () => player.weaponData.Item is not null, 30f, "a start weapon");
-        canvas.hintScreen?.SetActive(false);
         GameFrames.For(host, 1f);
 
         // The column: on the camera's side of the player, where the line to its middle meets the height of two layers.

@@ -91,22 +91,31 @@ public sealed partial class StageGenerator
                     break;
                 case TilesetRole.SubBoss:
                     AddBoss(i, set, DraftEnemyType.SUB_BOSS);
-                    AddEscorts(i, set, 1 + recipe.Number / 15);
+                    AddEscorts(i, set, recipe.SubBossEscorts);
                     AddMarker(i, set);
                     break;
                 case TilesetRole.Boss:
                     AddBoss(i, set, DraftEnemyType.MAIN_BOSS);
-                    AddEscorts(i, set, recipe.Number / 8);
+                    AddEscorts(i, set, recipe.MainBossEscorts);
                     break;
             }
             AddDecorations(i, set);
         }
     }
 
+    // The bonus enemy trails the player at a walk, and the player's weapon takes the nearest enemy: next to a boss it
+    // would hold the boss fight up for minutes. Past the newcomers' stages it lives away from any boss's tileset.
     private int PickBonusTileset()
     {
         var candidates = Enumerable.Range(0, plans.Count).Where(i => plans[i].Role == TilesetRole.Enemy && i > 1).ToList();
+        if (!recipe.ForNewcomers)
+        {
+            var away = candidates.Where(i => !links.Any(l => (l.From == i && IsBossSet(l.To)) || (l.To == i && IsBossSet(l.From)))).ToList();
+            if (away.Count > 0) candidates = away;
+        }
         return candidates.Count == 0 ? -1 : random.Pick(candidates);
+
+        bool IsBossSet(int i) => plans[i].Role is TilesetRole.SubBoss or TilesetRole.Boss;
     }
 
     /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each (one at least), the rest one by one where there is room.</summary>
@@ -298,8 +307,13 @@ public sealed partial class StageGenerator
         set.Rewards.Add(reward);
         return reward;
 
+        // Past the newcomers' stages (whose layout stays as it was tuned) the three slots stand within one step of
+        // height of the middle one, so each is walked onto from its neighbour rather than by a long way round.
         bool Fits(Hex c) => !IsUsed(index, c) && reach.Contains(c.Neighbor(3)) && reach.Contains(c.Neighbor(0))
-            && !IsUsed(index, c.Neighbor(3)) && !IsUsed(index, c.Neighbor(0));
+            && !IsUsed(index, c.Neighbor(3)) && !IsUsed(index, c.Neighbor(0))
+            && (recipe.ForNewcomers || (Level(c, c.Neighbor(3)) && Level(c, c.Neighbor(0))));
+
+        bool Level(Hex middle, Hex side) => Math.Abs(plan.Layers[side] - plan.Layers[middle]) <= 1;
     }
 
     /// <summary>

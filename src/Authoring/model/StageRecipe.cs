@@ -62,18 +62,29 @@ public sealed record StageRecipe(int Number)
     /// After the newcomers' stages a boss fight takes as long as a few areas of enemies, so the stages without one get
     /// more enemies and those with two bosses fewer: the clear times climb evenly instead of jumping at every boss.
     /// </remarks>
-    public int EnemyBudget => ForNewcomers ? PlainBudget : (int)MathF.Round(PlainBudget * BossShare);
+    public int EnemyBudget => ForNewcomers ? PlainBudget : Math.Min(MAX_BUDGET, (int)MathF.Round(PlainBudget * BossShare));
+
+    /// <summary>The most ordinary enemies a stage holds: past it the last stages would be a long walk of more of the same.</summary>
+    public const int MAX_BUDGET = 30;
 
     private int PlainBudget => 10 + (int)MathF.Round(17f * Progress);
 
     private float BossShare => (HasMainBoss, HasSubBoss) switch
     {
-        (false, false) => 1.4f,
-        (true, true) => 0.7f,
+        (false, false) => Number < 16 ? 1.8f : 1.4f,
+        (true, true) => 0.55f,
         _ => 0.9f,
     };
 
     public const int MinEnemies = 2;
+
+    /// <summary>
+    /// The ordinary enemies guarding a boss. The player's weapon takes the nearest enemy, so each escort holds the
+    /// boss fight up; past the newcomers' stages one guards a sub-boss and the main boss gets one per ten stages.
+    /// </summary>
+    public int SubBossEscorts => ForNewcomers ? 1 + Number / 15 : 1;
+
+    public int MainBossEscorts => ForNewcomers ? Number / 8 : Number / 10;
 
     public const int MaxEnemies = 5;
 
@@ -124,25 +135,25 @@ public sealed record StageRecipe(int Number)
     /// </summary>
     public string Novelty => Number switch
     {
-        3 => "Blade Warden, the first boss",
-        5 => "Siege Cart, a guard boss",
+        3 => "Blade Warden",
+        5 => "Siege Cart",
         6 => "Storm Seer",
         8 => "Blade Squire",
         9 => "Siege Engine",
         CrystalsFrom => "crystal fields",
         11 => "Storm Adept",
-        12 => "Blade Warden II and its fan of blades",
-        IslandsFrom => "islands: the sea cuts between the areas",
-        15 => "Storm Seer II and its orbs",
+        12 => "Blade Warden II",
+        IslandsFrom => "islands",
+        15 => "Storm Seer II",
         16 => "two crossroads",
-        18 => "two bosses in one stage",
+        18 => "two bosses",
         RuinsFrom => "ancient ruins",
-        21 => "Blade Warden III: the cross and the leap",
-        GunnerNestsFrom => "gunner nests: areas held by gunners only",
-        24 => "Storm Seer III: the double teleport",
+        21 => "Blade Warden III",
+        GunnerNestsFrom => "gunner nests",
+        24 => "Storm Seer III",
         MushroomsFrom => "mushroom groves",
-        27 => "Siege Engine III and its heavy rain",
-        30 => "Blade Warden IV, the last boss",
+        27 => "Siege Engine III",
+        30 => "Blade Warden IV",
         _ => "",
     };
 

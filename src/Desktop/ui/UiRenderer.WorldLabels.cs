@@ -74,8 +74,9 @@ internal sealed partial class UiRenderer
         DrawCommands++;
         float rectHeight = text.RectTransform.Rect.Height;
         float h = Vector2.Distance(tl, bl);
-        // Its slot shrunk to nothing: the label goes with it rather than staying at the smallest size.
-        if (h < 1e-3f) return;
+        // Its slot shrunk to nothing (a zero scale can leave no corners at all): the label goes with it rather than
+        // staying at the smallest size.
+        if (!(h >= 1e-3f)) return;
         float size = MathF.Max(text.FontSize * (rectHeight > 1e-3f ? h / rectHeight : 1f), MinLabelPixels * area.Height / 960f);
         var layout = TextLayout.Of(text.Content, text.Bold, fonts);
         var font = fonts.Of(text.Bold);

@@ -29,11 +29,11 @@ public sealed class CameraOccluders : Component
     public const float ENEMY_HEIGHT = 2.5f;
 
     /// <summary>
-    /// Tall occluders near the camera are faded too: standing a layer or more above the player's feet and more
+    /// Tall occluders near the camera are faded too: standing two layers or more above the player's feet and more
     /// than this much nearer the camera than the player, they would fill the bottom of the screen.
     /// </summary>
-    public const float NEAR_DEPTH = 14f;
-    public const float NEAR_RISE = 7f;
+    public const float NEAR_DEPTH = 20f;
+    public const float NEAR_RISE = 15f;
 
     private readonly List<(Vector3 Point, float Radius)> targets = new();
     private bool playing;

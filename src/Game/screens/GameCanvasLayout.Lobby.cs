@@ -23,8 +23,8 @@ public static partial class GameCanvasLayout
         canvas.lobbyStageText = Ui.Text(header.SceneObject, "Text", "STAGE 1", 70f, Anchors.Stretch, Vector2.Zero,
             color: Color.White, bold: true);
         // What this stage brings that no earlier one had, under the stage's number; hidden when nothing is new.
-        var novelty = Ui.Node(lobby, "New", Anchors.Top, new Vector2(960f, 72f), new Vector2(0f, -318f));
-        Back(novelty.SceneObject, new Vector2(960f, 72f), PanelColor);
+        var novelty = Ui.Node(lobby, "New", Anchors.Top, new Vector2(700f, 60f), new Vector2(0f, -304f));
+        Back(novelty.SceneObject, new Vector2(700f, 60f), PanelColor);
         canvas.lobbyNoveltyText = Ui.Text(novelty.SceneObject, "Text", "", 38f, Anchors.Stretch, Vector2.Zero,
             color: Color.FromHtml("#FFE27A"), bold: true);
         novelty.SceneObject.SetActive(false);

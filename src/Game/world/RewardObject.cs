@@ -145,6 +145,7 @@ public partial class RewardObject : TileObject
         }
         for (int i = 0; i < 3 && i < rewards.Count; i++)
         {
+            if (rewards[i].GetComponentInChildren<ParticleEffect>(includeInactive: true) is { IsPlaying: false } glow && rewards[i].ActiveInHierarchy) glow.Play();
             var t = rewards[i].Transform;
             t.LocalScale = Vector3.Zero;
             rewardTween[i]?.Kill();
@@ -230,6 +231,9 @@ public partial class RewardObject : TileObject
             if (i == index) label?.SetActive(false);
             var shrink = slot.ScaleTo(Vector3.Zero, HIDE_TIME).SetEase(Ease.InBack).SetDelay(i == index ? 0f : 0.2f);
             if (i != index && label is not null) shrink.OnStart(() => label.SetActive(false));
+            // Its glow stops with it, or sparks would keep rising where nothing stands.
+            var glow = rewards[i].GetComponentInChildren<ParticleEffect>(includeInactive: true);
+            if (glow is not null) shrink.OnComplete(glow.Stop);
         }
         reward = true;
     }

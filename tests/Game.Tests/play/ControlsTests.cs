@@ -156,6 +156,27 @@ public class ControlsTests
     }
 
     [Fact]
+    public void The_keys_reach_the_reroll_and_the_ads_close_button()
+    {
+        using var host = Screens.RerollAdTests.BootWithAds();
+        host.RunUntil(() => Tarnwick.AdsManager.instance!.IsRewardedReady(), 10f, "a rewarded ad");
+        Start(host);
+        host.RunFor(1f);
+        var canvas = Manager.gameCanvas;
+        host.PressKey(Key.Tab);
+        host.PressKey(Key.Down);
+        Assert.Same(canvas.startWeaponRerollButton, UiFocus.Focused);
+        host.PressKey(Key.Enter);
+        var ad = AdMediation.ShowingOverlay!;
+        Assert.Same(ad.closeButton, UiFocus.Focused);   // the ad takes the focus, ready on its close button
+        host.PressKey(Key.Down);
+        Assert.Same(ad.installButton, UiFocus.Focused);
+        host.PressKey(Key.Escape);   // back closes the ad, and does not pause the stage behind it
+        Assert.Null(AdMediation.ShowingOverlay);
+        Assert.Equal(GameState.GAME, Manager.State);
+    }
+
+    [Fact]
     public void Tab_and_the_arrows_reach_every_lobby_control_and_the_settings_sliders()
     {
         using var host = Boot();

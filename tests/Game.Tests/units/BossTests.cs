@@ -224,6 +224,23 @@ public class BossTests
         Assert.InRange(fury, 0f, 1f);
     }
 
+    [Theory]
+    [InlineData(30f, 10f)]     // a young fight: a hit counts whole
+    [InlineData(90f, 25f)]     // half fury: two and a half times
+    [InlineData(200f, 40f)]    // full fury: four times
+    public void A_boss_in_a_long_fight_drops_its_guard_and_hits_on_it_count_more(float woundedFor, float lost)
+    {
+        using var host = new GameHost();
+        var field = new Field(host);
+        var boss = field.Boss(new Vector3(0f, 0f, 20f), Circle(AttackPatternPointCirclePosType.SELF, radius: 1f));
+        host.Step();
+        boss.TakeDamage(new DamageData { Damage = 1f });
+        host.RunFor(woundedFor);
+        float before = boss.health;
+        boss.TakeDamage(new DamageData { Damage = 10f });
+        Assert.Equal(lost, before - boss.health, 0.5f);
+    }
+
     [Fact]
     public void A_colleague_inside_the_circle_costs_the_player_a_hit_while_the_player_stands_outside()
     {

@@ -67,6 +67,29 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_focus_the_game_placed_moves_to_the_first_control_when_it_shows_and_one_the_player_moved_stays()
+    {
+        using var host = new GameHost();
+        var (scope, buttons, _) = Grid();
+        scope.First = buttons["b2"];
+        buttons["b2"].SceneObject.SetActive(false);   // START, before the rocket has landed
+        host.Step();
+        host.PressKey(Key.Enter);
+        Assert.Equal("a1", FocusedName());
+        buttons["b2"].SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal("b2", FocusedName());
+
+        buttons["b2"].SceneObject.SetActive(false);
+        host.Step();
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Right);
+        buttons["b2"].SceneObject.SetActive(true);
+        host.Step();
+        Assert.NotEqual("b2", FocusedName());
+    }
+
+    [Fact]
     public void A_panel_on_top_keeps_the_focus_and_its_back_button_takes_escape()
     {
         using var host = new GameHost();
