@@ -1,4 +1,3 @@
-using System.Globalization;
 using PlanetHex.PublisherServer;
 
 const string usage = """
@@ -9,46 +8,27 @@ const string usage = """
       --host ADDRESS           address to listen on (default 127.0.0.1); beyond loopback a dashboard token is required
       --db FILE                SQLite database file (default publisher.db in the current folder)
       --pg CONNECTION          PostgreSQL instead, e.g. "Host=127.0.0.1;Port=5432;Username=app;Database=publisher"
-      --dashboard-token TOKEN  token for the page and the JSON views (or set PLANETHEX_DASHBOARD_TOKEN)
+      --dashboard-token TOKEN  token for the page, the JSON views, /metrics, /openapi and deletions
+      --keep-days N            remove reports and events older than N days, at start and once an hour (default: keep all)
+      --rate-limit N           requests a second one client address may make to the device endpoints (default 200;
+                               0 = no limit)
+    Each option can also be set by an environment variable: PLANETHEX_PORT, PLANETHEX_HOST, PLANETHEX_DB, PLANETHEX_PG,
+    PLANETHEX_DASHBOARD_TOKEN, PLANETHEX_KEEP_DAYS, PLANETHEX_RATE_LIMIT; the command line wins.
     """;
 
-var options = new ServerOptions { DashboardToken = Environment.GetEnvironmentVariable(ServerOptions.DashboardTokenVariable) };
-var dbGiven = false;
-for (var i = 0; i < args.Length; i++)
+ServerOptions options;
+try
 {
-    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-    try
+    options = CommandLine.Parse(args, Environment.GetEnvironmentVariable, out var help);
+    if (help)
     {
-        switch (args[i])
-        {
-            case "--port":
-                var text = Value();
-                options.Port = int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port)
-                    ? port : throw new ArgumentException($"--port \"{text}\" is not a port number");
-                break;
-            case "--host": options.Host = Value(); break;
-            case "--db":
-                options.DbPath = Value();
-                dbGiven = true;
-                break;
-            case "--pg": options.PgConnection = Value(); break;
-            case "--dashboard-token": options.DashboardToken = Value(); break;
-            case "--help" or "-h":
-                Console.WriteLine(usage);
-                return 0;
-            default: throw new ArgumentException($"unknown option {args[i]}");
-        }
-    }
-    catch (ArgumentException e)
-    {
-        Console.Error.WriteLine($"publisher server: {e.Message}\n\n{usage}");
-        return 2;
+        Console.WriteLine(usage);
+        return 0;
     }
 }
-
-if (dbGiven && options.PgConnection != null)
+catch (CommandLineException e)
 {
-    Console.Error.WriteLine("publisher server: give --db (SQLite) or --pg (PostgreSQL), not both");
+    Console.Error.WriteLine($"publisher server: {e.Message} (--help lists the options)");
     return 2;
 }
 
@@ -60,18 +40,9 @@ try
 // Whatever stops the start is one line and exit 2: an operator (or a service manager) reads the reason, not a trace.
 catch (Exception e) when (e is ServerConfigurationException or SchemaTooNewException or DatabaseUnusableException)
 {
+    // A port taken, a database that cannot be opened, an option it refuses: one line, never a stack trace.
     Console.Error.WriteLine($"publisher server: {e.Message}");
     return 2;
-}
-catch (ArgumentException e) when (options.PgConnection != null)
-{
-    Console.Error.WriteLine($"publisher server: the --pg connection string is not one Npgsql reads: {e.Message}");
-    return 2;
-}
-catch (IOException e)
-{
-    Console.Error.WriteLine($"publisher server: cannot listen on {options.Host}:{options.Port}: {e.Message}");
-    return 1;
 }
 
 await using (server)

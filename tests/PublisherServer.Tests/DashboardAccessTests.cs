@@ -62,4 +62,124 @@ public sealed class DashboardAccessTests(SqliteEngine engine) : IClassFixture<Sq
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Contains(reason, await Wire.ErrorOfAsync(response));
     }
+
+    [Theory]
+    [InlineData("GET", "/stats")]
+    [InlineData("GET", "/")]
+    [InlineData("POST", "/client/access")]
+    public async Task Without_a_token_only_loopback_host_names_are_answered(string method, string path)
+    {
+        await using var server = await TestServer.StartAsync(engine.FreshDatabase());
+        async Task<HttpStatusCode> AsHost(string host)
+        {
+            var request = new HttpRequestMessage(new HttpMethod(method), path);
+            request.Headers.Host = host;
+            if (method == "POST") request.Content = new StringContent(Wire.Report(), System.Text.Encoding.UTF8, "application/json");
+            return (await server.Http.SendAsync(request)).StatusCode;
+        }
+        // A page on evil.example whose name now points at 127.0.0.1 sends its own name.
+        Assert.Equal(HttpStatusCode.Forbidden, await AsHost("evil.example"));
+        Assert.Equal(HttpStatusCode.Forbidden, await AsHost($"evil.example:{server.Server.BaseAddress.Port}"));
+        foreach (var host in new[] { "127.0.0.1", $"localhost:{server.Server.BaseAddress.Port}", "[::1]", "127.0.0.2" })
+            Assert.Equal(HttpStatusCode.OK, await AsHost(host));
+        Assert.Equal(method == "POST" ? 4 : 0,
+            (await server.Http.GetJsonAsync("/stats")).GetProperty("days").EnumerateArray().Sum(d => d.GetProperty("install").GetInt32()));
+    }
+
+    [Theory]
+    [InlineData("x")]
+    [InlineData("fifteen-chars!!")]
+    public async Task A_token_shorter_than_16_characters_is_refused(string token)
+    {
+        var options = engine.FreshDatabase();
+        options.DashboardToken = token;
+        var e = await Assert.ThrowsAsync<ServerConfigurationException>(() => TestServer.StartAsync(options));
+        Assert.Contains("at least 16", e.Message);
+    }
+
+    [Fact]
+    public async Task Repeated_wrong_tokens_make_the_client_wait_even_with_the_right_one()
+    {
+        const string token = "a-token-long-enough-1";
+        var clock = new TestClock(new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc));
+        var options = engine.FreshDatabase();
+        options.DashboardToken = token;
+        options.Clock = clock;
+        await using var server = await TestServer.StartAsync(options);
+        HttpRequestMessage WithBearer(string t)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Get, "/stats");
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", t);
+            return request;
+        }
+
+        for (var i = 0; i < DashboardAccess.MaxFailures; i++)
+            Assert.Equal(HttpStatusCode.Unauthorized, (await server.Http.SendAsync(WithBearer($"guess-{i}"))).StatusCode);
+        var locked = await server.Http.SendAsync(WithBearer(token));
+        Assert.Equal(HttpStatusCode.TooManyRequests, locked.StatusCode);
+        Assert.Equal(TimeSpan.FromSeconds(60), locked.Headers.RetryAfter!.Delta);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.Http.GetAsync($"/?token={token}")).StatusCode);
+        // Devices are never held up by someone guessing.
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.PostAsync("/client/access", Wire.Report())).StatusCode);
+
+        clock.Now += DashboardAccess.FailureWindow;
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.SendAsync(WithBearer(token))).StatusCode);
+    }
+
+    [Fact]
+    public async Task The_token_redirect_stays_on_this_server_drops_the_token_in_any_case_and_its_cookie_expires()
+    {
+        const string token = "a-token-long-enough-2";
+        var clock = new TestClock(new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc));
+        var options = engine.FreshDatabase();
+        options.DashboardToken = token;
+        options.Clock = clock;
+        await using var server = await TestServer.StartAsync(options);
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false })
+        {
+            BaseAddress = server.Server.BaseAddress,
+        };
+
+        async Task<HttpResponseMessage> Raw(string target)
+        {
+            // Sent as written: HttpClient would tidy "//evil.example/" into another host.
+            using var tcp = new System.Net.Sockets.TcpClient();
+            await tcp.ConnectAsync("127.0.0.1", server.Server.BaseAddress.Port);
+            var stream = tcp.GetStream();
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
+            var text = await new StreamReader(stream).ReadToEndAsync();
+            var response = new HttpResponseMessage((HttpStatusCode)int.Parse(text.Split(' ')[1]));
+            foreach (var line in text.Split("\r\n").TakeWhile(l => l.Length > 0).Skip(1))
+                response.Headers.TryAddWithoutValidation(line[..line.IndexOf(':')], line[(line.IndexOf(':') + 1)..].Trim());
+            return response;
+        }
+
+        Assert.Equal("/evil.example/", (await Raw($"//evil.example/?token={token}")).Headers.Location!.OriginalString);
+        Assert.Equal("/evil.example/", (await Raw($"/\\evil.example/?token={token}")).Headers.Location!.OriginalString);
+        var first = await Raw($"/?TOKEN={token}&from=2026-01-01");
+        Assert.Equal("/?from=2026-01-01", first.Headers.Location!.OriginalString);
+        var setCookie = first.Headers.GetValues("Set-Cookie").Single();
+        Assert.Contains($"max-age={(int)DashboardAccess.SessionLifetime.TotalSeconds}", setCookie);
+        var cookie = setCookie.Split(';')[0];
+
+        HttpRequestMessage WithCookie()
+        {
+            var page = new HttpRequestMessage(HttpMethod.Get, "/stats");
+            page.Headers.Add("Cookie", cookie);
+            return page;
+        }
+        Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(WithCookie())).StatusCode);
+        clock.Now += DashboardAccess.SessionLifetime;
+        Assert.Equal(HttpStatusCode.Unauthorized, (await http.SendAsync(WithCookie())).StatusCode);
+    }
+
+    [Fact]
+    public async Task An_ipv4_address_written_as_ipv6_is_listened_on_as_loopback()
+    {
+        var options = engine.FreshDatabase();
+        options.Host = "::ffff:127.0.0.1";
+        await using var server = await TestServer.StartAsync(options);
+        Assert.Equal("127.0.0.1", server.Server.BaseAddress.Host);
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.PostAsync("/client/access", Wire.Report())).StatusCode);
+    }
 }

@@ -55,22 +55,30 @@ public sealed class DashboardPageTests(SqliteEngine engine) : IClassFixture<Sqli
             await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(shots, "server-dashboard-range.png"), FullPage = true });
     }
 
-    // Three days: installs and accesses, three players through the first stages (Dee retrying stage 2), ads of two formats.
+    // Three days: installs and accesses of four players, three of them through the first stages (Dee retrying stage 2,
+    // Cy and Bob falling), ads of two formats.
     private static async Task PostKnownSetAsync(HttpClient http, TestClock clock)
     {
-        string[][] reports = [["install", "install", "install"], ["access", "access", "install"], ["access"]];
+        (string Type, string Cuid)[][] reports =
+        [
+            [("install", "ann"), ("install", "bob"), ("install", "cy")],
+            [("access", "ann"), ("access", "bob"), ("install", "dee")],
+            [("access", "ann")],
+        ];
         for (var day = 0; day < reports.Length; day++)
         {
             clock.Now = Day1.AddDays(day);
-            foreach (var type in reports[day]) Assert.True((await http.PostAsync("/client/access", Wire.Report(type))).IsSuccessStatusCode);
+            foreach (var (type, cuid) in reports[day])
+                Assert.True((await http.PostAsync("/client/access", Wire.Report(type, cuid))).IsSuccessStatusCode);
         }
         await http.PostEventsAsync(Wire.Batch(
-            Wire.StageEvent("Try", "ann", 1, 0, Day1), Wire.StageEvent("Clear", "ann", 1, 0, Day1),
-            Wire.StageEvent("Try", "bob", 1, 0, Day1), Wire.StageEvent("Clear", "bob", 1, 0, Day1),
-            Wire.StageEvent("Try", "cy", 1, 0, Day1),
-            Wire.StageEvent("Try", "ann", 2, 1, Day1.AddDays(1)), Wire.StageEvent("Try", "ann", 2, 1, Day1.AddDays(1)),
-            Wire.StageEvent("Clear", "ann", 2, 1, Day1.AddDays(1)),
-            Wire.StageEvent("Try", "bob", 2, 2, Day1.AddDays(2)),
+            Wire.StageEvent("Try", "ann", 1, 0, Day1), Wire.StageEvent("Clear", "ann", 1, 0, Day1), Wire.LevelEnd("ann", 1, true, 48.5, Day1),
+            Wire.StageEvent("Try", "bob", 1, 0, Day1), Wire.StageEvent("Clear", "bob", 1, 0, Day1), Wire.LevelEnd("bob", 1, true, 61, Day1),
+            Wire.StageEvent("Try", "cy", 1, 0, Day1), Wire.LevelEnd("cy", 1, false, 12, Day1),
+            Wire.StageEvent("Try", "ann", 2, 1, Day1.AddDays(1)), Wire.LevelEnd("ann", 2, false, 20, Day1.AddDays(1)),
+            Wire.StageEvent("Try", "ann", 2, 1, Day1.AddDays(1)),
+            Wire.StageEvent("Clear", "ann", 2, 1, Day1.AddDays(1)), Wire.LevelEnd("ann", 2, true, 95, Day1.AddDays(1)),
+            Wire.StageEvent("Try", "bob", 2, 2, Day1.AddDays(2)), Wire.LevelEnd("bob", 2, false, 33, Day1.AddDays(2)),
             Wire.Impression("ann", "Interstitial", 0.0125, Day1), Wire.Impression("bob", "Rewarded Video", 0.031, Day1.AddDays(1)),
             Wire.Impression("ann", "Banner", 0.0004, Day1.AddDays(2)), Wire.Impression("ann", "Banner", 0.0006, Day1.AddDays(2))));
     }
@@ -88,32 +96,50 @@ public sealed class DashboardPageTests(SqliteEngine engine) : IClassFixture<Sqli
         Assert.Equal(expected, bars.Select(b => (b.Category, b.Series, b.Value)));
         Assert.Contains(expected, e => e.Item3 > 0);
 
-        var funnel = (await http.GetJsonAsync("/stats/funnel" + query)).GetProperty("stages").EnumerateArray()
-            .Select(s => new[]
+        var stages = (await http.GetJsonAsync("/stats/funnel" + query)).GetProperty("stages").EnumerateArray().ToList();
+        var funnel = stages.Select(s => new[]
             {
                 s.GetProperty("stage").GetString()!, $"{s.GetProperty("tried")}", $"{s.GetProperty("tries")}",
-                $"{s.GetProperty("cleared")}", $"{s.GetProperty("clears")}",
-                s.GetProperty("clearRate").ValueKind == JsonValueKind.Null ? "–" : $"{s.GetProperty("clearRate").GetDouble() * 100:0.0}%",
-                $"{s.GetProperty("stopped")}",
+                $"{s.GetProperty("cleared")}", $"{s.GetProperty("clears")}", Shown(s.GetProperty("clearRate"), v => $"{v * 100:0.0}%"),
+                Shown(s.GetProperty("clearsPerTry"), v => $"{v:0.00}"), $"{s.GetProperty("deaths")}",
+                Shown(s.GetProperty("medianSecondsToClear"), v => $"{v:0.0}"), $"{s.GetProperty("stopped")}",
             }).ToList();
         Assert.NotEmpty(funnel);
+        Assert.Contains(stages, s => s.GetProperty("deaths").GetInt64() > 0);
         Assert.Equal(funnel, await TableAsync(page, "funnel-table"));
-        var funnelBars = await BarsAsync(page, "funnel-chart");
-        Assert.Equal(funnel.SelectMany(f => new[]
+        // Players on one chart, tries, clears and deaths on another, the median seconds on a third: each its own scale.
+        Assert.Equal(stages.SelectMany(s => new[]
             {
-                (f[0], "players tried", double.Parse(f[1], CultureInfo.InvariantCulture)),
-                (f[0], "tries", double.Parse(f[2], CultureInfo.InvariantCulture)),
-                (f[0], "players cleared", double.Parse(f[3], CultureInfo.InvariantCulture)),
+                (s.GetProperty("stage").GetString()!, "players tried", (double)s.GetProperty("tried").GetInt64()),
+                (s.GetProperty("stage").GetString()!, "players cleared", (double)s.GetProperty("cleared").GetInt64()),
+                (s.GetProperty("stage").GetString()!, "stopped here", (double)s.GetProperty("stopped").GetInt64()),
             }),
-            funnelBars.Select(b => (b.Category, b.Series, b.Value)));
+            (await BarsAsync(page, "funnel-chart")).Select(b => (b.Category, b.Series, b.Value)));
+        Assert.Equal(stages.SelectMany(s => new[]
+            {
+                (s.GetProperty("stage").GetString()!, "tries", (double)s.GetProperty("tries").GetInt64()),
+                (s.GetProperty("stage").GetString()!, "clears", (double)s.GetProperty("clears").GetInt64()),
+                (s.GetProperty("stage").GetString()!, "deaths", (double)s.GetProperty("deaths").GetInt64()),
+            }),
+            (await BarsAsync(page, "tries-chart")).Select(b => (b.Category, b.Series, b.Value)));
+        Assert.Equal(stages.Select(s => (s.GetProperty("stage").GetString()!, "median seconds to clear",
+                s.GetProperty("medianSecondsToClear") is { ValueKind: JsonValueKind.Number } m ? m.GetDouble() : 0)),
+            (await BarsAsync(page, "clear-time-chart")).Select(b => (b.Category, b.Series, b.Value)));
 
-        var retention = (await http.GetJsonAsync("/stats/retention" + query)).GetProperty("days").EnumerateArray()
+        var retentionView = await http.GetJsonAsync("/stats/retention" + query);
+        var retention = retentionView.GetProperty("days").EnumerateArray()
             .Select(d => new[]
             {
-                $"Day {d.GetProperty("day")}", $"{d.GetProperty("players")}",
-                d.GetProperty("rate").ValueKind == JsonValueKind.Null ? "–" : $"{d.GetProperty("rate").GetDouble() * 100:0.0}%",
+                $"Day {d.GetProperty("day")}", $"{d.GetProperty("players")}", Shown(d.GetProperty("rate"), v => $"{v * 100:0.0}%"),
             }).ToList();
         Assert.Equal(retention, await TableAsync(page, "retention-table"));
+        var cohorts = retentionView.GetProperty("cohorts").EnumerateArray()
+            .Select(c => new[] { c.GetProperty("installDay").GetString()!, $"{c.GetProperty("installs")}" }
+                .Concat(new[] { "day0", "day1", "day2", "day3", "day7", "day14", "day30" }
+                    .Select(d => Shown(c.GetProperty(d), v => $"{v * 100:0.0}%"))).ToArray())
+            .ToList();
+        Assert.NotEmpty(cohorts);
+        Assert.Equal(cohorts, await TableAsync(page, "cohort-table"));
 
         var ads = (await http.GetJsonAsync("/stats/ads" + query)).GetProperty("days").EnumerateArray().ToList();
         Assert.Equal(ads.Select(a => new[]
@@ -125,6 +151,9 @@ public sealed class DashboardPageTests(SqliteEngine engine) : IClassFixture<Sqli
         Assert.Equal(ads.Select(a => (a.GetProperty("day").GetString()!, a.GetProperty("format").GetString()!, a.GetProperty("revenue").GetDouble())),
             revenueBars.Select(b => (b.Category, b.Series, b.Value)));
     }
+
+    private static string Shown(JsonElement value, Func<double, string> format) =>
+        value.ValueKind == JsonValueKind.Null ? "–" : format(value.GetDouble());
 
     private sealed record Bar(string Category, string Series, double Value);
 

@@ -18,6 +18,9 @@ public interface IEngine
     string Name { get; }
     ServerOptions FreshDatabase();
     DbConnection Connect(ServerOptions options);
+
+    /// <summary>Takes the database away under a running server.</summary>
+    void Remove(ServerOptions options);
 }
 
 /// <summary>What the game sends, written by hand the way its clients write it.</summary>
@@ -37,6 +40,11 @@ internal static class Wire
 
     public static object StageEvent(string name, string user, int stage, int day, DateTime time) =>
         Event(name, user, time, ("Stage", $"Stage {stage:000}"), ("Retention", $"Day {day}"));
+
+    /// <summary>The level end the game sends when a stage is cleared (success) or the player falls.</summary>
+    public static object LevelEnd(string user, int stage, bool success, double seconds, DateTime time) =>
+        Event("level_end", user, time, ("level_name", $"Stage {stage:000}"), ("success", success ? "true" : "false"),
+            ("duration_seconds", seconds));
 
     public static object Impression(string user, string format, double value, DateTime time) =>
         Event("ad_impression", user, time, ("ad_platform", "MAX"), ("ad_source", "AppLovin"), ("ad_format", format),

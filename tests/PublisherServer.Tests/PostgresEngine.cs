@@ -18,6 +18,16 @@ public sealed class PostgresEngine : IEngine, IDisposable
         return connection;
     }
 
+    public void Remove(ServerOptions options)
+    {
+        var name = new NpgsqlConnectionStringBuilder(options.PgConnection).Database;
+        using var connection = new NpgsqlConnection(cluster.ConnectionString("postgres"));
+        connection.Open();
+        // FORCE ends the server's pooled connections too. The name is the test's own, never input.
+        using var command = new NpgsqlCommand($"DROP DATABASE \"{name}\" WITH (FORCE)", connection);
+        command.ExecuteNonQuery();
+    }
+
     public void Dispose() => cluster.Dispose();
 }
 

@@ -20,6 +20,11 @@ public sealed class SqliteEngine : IEngine, IDisposable
         return connection;
     }
 
+    public void Remove(ServerOptions options)
+    {
+        foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Delete(options.DbPath + suffix);
+    }
+
     public void Dispose() => folder.Dispose();
 }
 

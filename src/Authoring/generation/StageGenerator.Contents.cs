@@ -281,7 +281,15 @@ public sealed partial class StageGenerator
         }
         else
         {
-            cell = random.Pick(candidates);
+            // Beside the way on, not across it, so walking on never takes a reward by chance; a group shown at capture
+            // stands as far as it can from the areas its pick reveals, whose enemies then appear in front of the
+            // player rather than at its back. One draw either way, so what is drawn after stays as it was.
+            var way = WayOn(index);
+            var beside = candidates.Where(c => !way.Contains(c) && !way.Contains(c.Neighbor(3)) && !way.Contains(c.Neighbor(0))).ToList();
+            var pool = beside.Count > 0 ? beside : candidates;
+            cell = random.Pick(pool);
+            if (open == DraftOpenType.UNLOCK && type == DraftRewardType.THREE && RevealedBy(index) is { Count: > 0 } revealed)
+                cell = pool.OrderByDescending(c => revealed.Min(r => r.DistanceTo(c))).ThenBy(c => c.R).ThenBy(c => c.Q).First();
         }
         var west = cell.Neighbor(3);
         var east = cell.Neighbor(0);
@@ -306,6 +314,50 @@ public sealed partial class StageGenerator
             && (recipe.ForNewcomers || (Level(c, c.Neighbor(3)) && Level(c, c.Neighbor(0))));
 
         bool Level(Hex middle, Hex side) => Math.Abs(plan.Layers[side] - plan.Layers[middle]) <= 1;
+    }
+
+    /// <summary>
+    /// The cells a player crosses walking through tileset <paramref name="index"/>: those near the straight lines from
+    /// where it is entered to each border it leads on through.
+    /// </summary>
+    private HashSet<Hex> WayOn(int index)
+    {
+        var plan = plans[index];
+        var way = new HashSet<Hex>();
+        var from = Centroid(Entry(index));
+        foreach (var link in links)
+        {
+            if (link.From != index) continue;
+            var border = plan.Cells.Where(c => Enumerable.Range(0, 6).Any(d => plans[link.To].Cells.Contains(c.Neighbor(d)))).ToList();
+            if (border.Count == 0) continue;
+            var to = Centroid(border);
+            foreach (var c in plan.Cells)
+                if (DistanceToSegment(Flat(c), from, to) < WAY_HALF_WIDTH) way.Add(c);
+        }
+        return way;
+    }
+
+    /// <summary>Half the width of the way on, in cell spacings: the cells the line runs through and little more.</summary>
+    private const float WAY_HALF_WIDTH = 0.75f;
+
+    /// <summary>The cells of the tilesets that a pick on tileset <paramref name="index"/> reveals.</summary>
+    private List<Hex> RevealedBy(int index) =>
+        links.Where(l => l.From == index && l.Kind == LinkKind.Reward).SelectMany(l => plans[l.To].Cells).ToList();
+
+    private static Vector2 Flat(Hex c) => new(c.Q + c.R * 0.5f, c.R * 0.8660254f);
+
+    private static Vector2 Centroid(IReadOnlyCollection<Hex> cells)
+    {
+        var sum = Vector2.Zero;
+        foreach (var c in cells) sum += Flat(c);
+        return sum / cells.Count;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(a + ab * t, p);
     }
 
     private void AddMarker(int index, DraftTileset set)

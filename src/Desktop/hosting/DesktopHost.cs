@@ -10,17 +10,14 @@ using Raylib_cs;
 namespace PlanetHex.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window: real frame times (clamped to 0.1 s) into the engine, then the 3D pass and the canvas over
-/// it, letterboxed to 9:16; the mouse as the touch, keys to the engine, F11 fullscreen, F12 a screenshot.
-/// All raylib calls happen on the thread that opened the window.
+/// The game in a window: the host's loop with the window's input polled before each frame and, after it, the 3D pass
+/// and the canvas over it, letterboxed to 9:16; the mouse as the touch, keys to the engine, F11 fullscreen, F12 a
+/// screenshot. All raylib calls happen on the thread that opened the window.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed class DesktopHost : Host
 {
     public const int MinWidth = 180;
     public const int MinHeight = 320;
-
-    /// <summary>Longest frame time fed to the engine, so a stall (a dragged window) does not jump the game.</summary>
-    public const float MaxFrameTime = 0.1f;
 
     private readonly DesktopOptions options;
     private readonly Stopwatch clock = new();
@@ -35,7 +32,7 @@ internal sealed class DesktopHost : IDisposable
     private Task<Raylib_cs.Image>? icon;
     private bool open;
 
-    public DesktopHost(DesktopOptions options)
+    public DesktopHost(DesktopOptions options) : base(Session.SeedOf(options), options.FixedStep)
     {
         this.options = options;
         startup = new StartupTimes { QuitWhenDone = options.QuitAfterStartup };
@@ -88,11 +85,9 @@ internal sealed class DesktopHost : IDisposable
             if (!options.SizeGiven) window.Restore(MinWidth, MinHeight);
         }
 
-        Session.Start(options);
+        Session.Start(this, options);
         Gamepad.Source = new PadBridge();
         clock.Start();
-        // On a fixed step real time follows the frames too, as headless, so real-time waits repeat.
-        if (!options.FixedStep) Time.RealClock = () => clock.Elapsed.TotalSeconds;
         if (Time.TargetFrameRate == -1) Time.TargetFrameRate = 60;
 
         world = new WorldRenderer { FlushAsYouGo = SoftwareRenderer };
@@ -112,51 +107,96 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Open();
-        int frames = options.Frames ?? int.MaxValue;
-        if (Session.Replay is { } replay) frames = Math.Min(frames, replay.Length);
-        var bench = options.Bench ? new BenchRun() : null;
+        FrameLimit = options.Frames ?? int.MaxValue;
+        if (options.Bench) bench = new BenchRun();
         double start = clock.Elapsed.TotalMilliseconds, last = start;
-        // Ctrl+C (or a SIGINT) ends the run like closing the window: a bench still reports.
-        using var cancel = new CancelOnCtrlC();
-        for (int i = 0; i < frames; i++)
+        long before = 0;
+        FrameWork work = default;
+        FrameStarting += _ =>
         {
-            if (Raylib.WindowShouldClose() || Application.IsQuitting || cancel.Requested) break;
-            if (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames) break;
-            bool final = i == frames - 1;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var work = bench is null ? default : FrameWork.Now(World.MeshUploads, Ui.IconsPainted);
-            Frame(final && options.Screenshot is not null ? options.Screenshot : null);
+            if (IsLastFrame && options.Screenshot is not null) screenshotNext ??= options.Screenshot;
+            if (bench is null) return;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            work = FrameWork.Now(World.MeshUploads, Ui.IconsPainted);
+        };
+        FrameFinished += _ =>
+        {
+            if (bench is null) return;
             double now = clock.Elapsed.TotalMilliseconds;
-            bench?.Add(now - last, (now - start) / 1000.0, GC.GetAllocatedBytesForCurrentThread() - before,
+            bench.Add(now - last, (now - start) / 1000.0, GC.GetAllocatedBytesForCurrentThread() - before,
                 World.DrawCalls, Ui.DrawCommands, Phases, FrameWork.Now(World.MeshUploads, Ui.IconsPainted) - work);
             last = now;
-        }
+        };
+        int code = RunFrames();
         if (bench is not null)
             Bench.Report(bench, options, $"window {options.Width}×{options.Height}{(SoftwareRenderer ? ", software GL" : "")}", drawn: true);
-        return Session.ReportReplay();
+        return code;
     }
 
+    private BenchRun? bench;
+
+    // The window closed, or a bench run without --frames has measured its frames.
+    protected override bool ShouldStop() =>
+        Raylib.WindowShouldClose() || (bench is not null && options.Frames is null && bench.Measured.Count >= DesktopOptions.BenchFrames);
+
     /// <summary>One frame: input, the engine, drawing; saves the picture to <paramref name="screenshot"/> when given.</summary>
-    public void Frame(string? screenshot = null) => Frame(screenshot, capture: false);
+    public void Frame(string? screenshot = null)
+    {
+        screenshotNext = screenshot;
+        RunFrame();
+    }
 
     /// <summary>One frame, returning its picture (for the drawing tests).</summary>
-    public Picture FrameAndCapture() => Frame(null, capture: true)!;
+    public Picture FrameAndCapture()
+    {
+        captureNext = true;
+        RunFrame();
+        return captured!;
+    }
 
     /// <summary>
     /// One frame of the game without drawing it (tests waiting for a moment); on a fixed step it is the same frame a
     /// drawn one would be.
     /// </summary>
-    public void Advance() => Simulate();
-
-    private Picture? Frame(string? screenshot, bool capture)
+    public void Advance()
     {
-        ApplyFrameRate();
-        TakeIcon();
-        HandleWindowKeys(ref screenshot);
-        long t0 = Stopwatch.GetTimestamp();
-        var area = Simulate();
-        long t1 = Stopwatch.GetTimestamp();
+        drawNext = false;
+        try { RunFrame(); }
+        finally { drawNext = true; }
+    }
 
+    private string? screenshotNext;
+    private bool captureNext;
+    private bool drawNext = true;
+    private Picture? captured;
+    private long frameStarted, simulated;
+
+    protected override void BeforeFrame()
+    {
+        if (drawNext)
+        {
+            ApplyFrameRate();
+            TakeIcon();
+            HandleWindowKeys(ref screenshotNext);
+        }
+        frameStarted = Stopwatch.GetTimestamp();
+        PollInput();
+    }
+
+    protected override void AfterFrame()
+    {
+        simulated = Stopwatch.GetTimestamp();
+        if (!drawNext) return;
+        string? screenshot = screenshotNext;
+        bool capture = captureNext;
+        screenshotNext = null;
+        captureNext = false;
+        captured = Draw(Area, screenshot, capture);
+    }
+
+    private Picture? Draw(Letterbox area, string? screenshot, bool capture)
+    {
+        long t1 = simulated;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         DrawSky(area);
@@ -181,14 +221,13 @@ internal sealed class DesktopHost : IDisposable
         long t4 = Stopwatch.GetTimestamp();
         audio!.Tick();
         startup.AfterFrame();
-        Phases = new FramePhases(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        Phases = new FramePhases(Ms(frameStarted, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return picture;
     }
 
-    // Input and the engine's frame, in the letterboxed game area.
-    private Letterbox Simulate()
+    // The window's input, in the letterboxed game area.
+    private void PollInput()
     {
-        float dt = options.FixedStep ? GameHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         var area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Area = area;
         if (area.Width > 0)
@@ -197,9 +236,8 @@ internal sealed class DesktopHost : IDisposable
             Screen.Height = area.Height;
         }
         input.Poll(area);
-        Application.SetFocus(Raylib.IsWindowFocused());
-        Engine.Frame(dt);
-        return area;
+        // A hidden window (a drawing test) keeps the focus: other windows on a shared display must not change its run.
+        Application.SetFocus(options.HiddenWindow || Raylib.IsWindowFocused());
     }
 
     // The window's icon, once its painting is done.
@@ -329,10 +367,11 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Resizes the window (tests and the resize screenshot).</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (!open) return;
         open = false;
+        base.Dispose();
         AudioOutput.Backend = SilentAudioBackend.Instance;
         audio?.Dispose();
         feedback?.Dispose();
@@ -340,7 +379,6 @@ internal sealed class DesktopHost : IDisposable
         world?.Dispose();
         window?.Save();
         Session.Stop();
-        Time.RealClock = null;
         Raylib.CloseWindow();
     }
 }

@@ -13,5 +13,5 @@ internal static class ExitCodes
     public const int DataFolderInUse = 4;
 
     /// <summary>A replay whose game parted from its recording.</summary>
-    public const int ReplayParted = 5;
+    public const int ReplayParted = PlanetHex.Platform.Host.REPLAY_PARTED_EXIT;
 }

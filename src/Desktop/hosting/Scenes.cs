@@ -15,10 +15,9 @@ internal static class Scenes
 
     public static bool IsKnown(string option) => Known.Contains(Resolve(option));
 
-    /// <summary>Registers the desktop's scenes (after each engine reset).</summary>
-    public static void Register()
+    /// <summary>Registers the desktop's own scenes beside the game's (after each engine reset).</summary>
+    public static void RegisterDemos()
     {
-        GameScene.Register();
         SceneManager.Register("demo", scene => DemoScene.Build(DemoScene.Size.Small));
         SceneManager.Register("demo-bench", scene => DemoScene.Build(DemoScene.Size.Bench));
     }

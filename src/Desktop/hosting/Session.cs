@@ -1,13 +1,14 @@
 using System.Runtime.InteropServices;
+using PlanetHex.Game;
 using PlanetHex.Platform;
 using Tarnwick;
 
 namespace PlanetHex.Desktop.Hosting;
 
 /// <summary>
-/// What every host does around the frames: claim the data folder, reset the engine, open the log, the saved progress
-/// and the settings, load the first scene (the splash, which hands over to the chosen scene, unless it is skipped) and
-/// start the publisher's report.
+/// What the desktop's hosts do around the frames: claim the data folder, begin the host's session, open the log, the
+/// saved progress and the settings, and run the game's start-up step (the splash, the first scene, the publisher's
+/// report).
 /// </summary>
 internal static class Session
 {
@@ -28,19 +29,18 @@ internal static class Session
     /// <summary>Lets go of the data folder's lock.</summary>
     public static void Release() => InstanceLock.Release();
 
-    /// <summary>The recording being written, with <c>--record</c>.</summary>
-    public static Recorder? Recorder { get; private set; }
+    /// <summary>The run's seed: the recording's, the one given, or the clock's.</summary>
+    public static int SeedOf(DesktopOptions options) => options.Replay?.Header.Seed ?? options.Seed ?? Environment.TickCount;
 
-    /// <summary>The recording being played, with <c>--replay</c>.</summary>
-    public static Replay? Replay { get; private set; }
-
-    public static void Start(DesktopOptions options)
+    /// <summary>
+    /// Begins the host's session (the engine reset, the clocks), opens the log, the saved progress and the settings,
+    /// sets up the recording or replay, then runs the game's start-up step.
+    /// </summary>
+    public static void Start(Host host, DesktopOptions options)
     {
         var recorded = options.Replay?.Header;
-        int seed = recorded?.Seed ?? options.Seed ?? Environment.TickCount;
-        Engine.Reset(seed);
-        // The ad stand-in's fills and creatives follow the run's seed too, so a seeded run shows the same ads.
-        AdMediation.Options = AdMediation.Options with { Seed = seed };
+        var started = DateTime.UtcNow;
+        host.BeginSession(started);
         Log.OpenFile(DataFolder.File(LOG_FILE));
         // Every run's log begins with the build it came from, so a report names its version.
         Log.Info($"{BuildInfo.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
@@ -48,30 +48,19 @@ internal static class Session
         // Now, so a bad settings file stops the start with its name and key rather than surfacing mid-game.
         Settings.Reload();
         Analytics.UploadEnabled = options.UploadAnalytics;
-        // On a fixed step the calendar runs with the frames too, so dates the game stores come out alike on replay.
-        var started = DateTime.UtcNow;
-        if (options.FixedStep || options.Headless)
-        {
-            UtcClock.FollowGameTime(started);
-            MainThread.Lockstep = true;
-        }
-        Scenes.Register();
         string scene = Scenes.Resolve(recorded?.Scene ?? options.Scene);
-        if (!SceneManager.IsRegistered(scene))
-            throw new ArgumentException(
-                $"There is no scene '{options.Scene}'; known scenes: {string.Join(", ", Scenes.Known)}.", nameof(options));
         int? stage = recorded is null ? options.Stage : recorded.Stage;
         if (options.Replay is { } recording)
         {
-            Replay = new Replay(recording);
-            Replay.Begin();
-            Log.Info($"Replaying {recording.Frames.Count} recorded frames (seed {seed}).");
+            host.Replay = new Replay(recording);
+            host.Replay.Begin();
+            Log.Info($"Replaying {recording.Frames.Count} recorded frames (seed {host.Seed}).");
         }
         else if (options.RecordPath is { } path)
         {
-            Recorder = Platform.Recorder.Start(path, new RecordingHeader
+            host.Recorder = Recorder.Start(path, new RecordingHeader
             {
-                Seed = seed,
+                Seed = host.Seed,
                 Scene = scene,
                 Stage = stage,
                 WindowWidth = options.Width,
@@ -81,18 +70,17 @@ internal static class Session
                 Started = started,
                 Progress = SavedProgress.From(Preferences.Snapshot()),
             });
-            Log.Info($"Recording to {Recorder.Path} (seed {seed}).");
+            Log.Info($"Recording to {host.Recorder.Path} (seed {host.Seed}).");
         }
-        if (options.Splash)
+        try
         {
-            SceneManager.Register(SplashScene.NAME, _ => SplashScene.Build(scene));
-            SceneManager.LoadScene(SplashScene.NAME);
+            new GameStartup { Scene = scene, Splash = options.Splash, AccessReport = options.AccessReport, MoreScenes = Scenes.RegisterDemos }.Run(host);
         }
-        else
+        catch (ArgumentException)
         {
-            SceneManager.LoadScene(scene);
+            throw new ArgumentException($"There is no scene '{options.Scene}'; known scenes: {string.Join(", ", Scenes.Known)}.", nameof(options));
         }
-        if (Replay is not null && options.RecordedAccessReport)
+        if (host.Replay is not null && options.RecordedAccessReport)
         {
             // The day's report runs as it did when recorded (its ids and flags are saved progress) but sends nothing.
             Log.Info("Replay: the access report is not sent again.");
@@ -100,28 +88,9 @@ internal static class Session
             Settings.Override("testEndpoint", "");
             Dawnmark.AfterSceneLoad();
         }
-        else if (options.AccessReport) Dawnmark.AfterSceneLoad();
         if (stage is int chosen) WhenLoaded(scene, () => StageChoice.Attach(chosen));
         // A replay's input is the recording's, the bot's included.
-        if (options.Autoplay && Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0, options.Skill, seed);
-    }
-
-    /// <summary>
-    /// Says how a replay ended (the frames played and whether the game kept to its recording; a parting on standard
-    /// error) and gives the run's exit code.
-    /// </summary>
-    public static int ReportReplay()
-    {
-        if (Replay is not { } replay) return ExitCodes.Ok;
-        if (replay.PartedAt is int frame)
-        {
-            Console.Error.WriteLine($"replay: the game parted from its recording at frame {frame} of {replay.Length}.");
-            return ExitCodes.ReplayParted;
-        }
-        Console.WriteLine(replay.Finished
-            ? $"replay: all {replay.Length} frames matched the recording."
-            : $"replay: stopped after {replay.Played} of {replay.Length} frames; they matched the recording.");
-        return ExitCodes.Ok;
+        if (options.Autoplay && host.Replay is null) Autoplay.AutoplayBot.Attach(options.Stages ?? 0, options.Skill, host.Seed);
     }
 
     /// <summary>Runs <paramref name="then"/> once <paramref name="scene"/> is the active scene (at once if it is).</summary>
@@ -143,10 +112,6 @@ internal static class Session
 
     public static void Stop()
     {
-        Recorder?.Dispose();
-        Recorder = null;
-        Replay?.Dispose();
-        Replay = null;
         Analytics.StopUploading();
         Preferences.FlushNow();
         Preferences.Close();

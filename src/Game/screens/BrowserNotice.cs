@@ -26,7 +26,7 @@ public sealed class BrowserNotice : Component
     {
         var canvas = Ui.Canvas("Browser Notice", SORTING_ORDER);
         var notice = canvas.SceneObject.AddComponent<BrowserNotice>();
-        var group = Ui.Group(canvas.SceneObject, "Toast", Anchors.Center, new Vector2(760f, 120f), new Vector2(0f, -200f));
+        var group = Ui.Group(canvas.SceneObject, "Toast", Anchors.Center, new Vector2(760f, 120f), new Vector2(0f, 260f));
         Ui.Panel(group.SceneObject, "Back", Anchors.Stretch, Vector2.Zero, Color.FromHtml("#1B2638", 0.95f), sprite: "panel", raycastTarget: false);
         Ui.Text(group.SceneObject, "Text", TEXT, 50f, Anchors.Stretch, Vector2.Zero, color: Color.White, bold: true);
         group.SceneObject.SetActive(false);

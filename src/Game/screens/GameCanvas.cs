@@ -67,6 +67,9 @@ public sealed partial class GameCanvas : Component
     public Image battleProgressBarMask = null!;
     public Image battleBossBar = null!;
     public Image battleBossIcon = null!;
+
+    /// <summary>The weapon in the player's hand, at the bottom left of the battle screen.</summary>
+    public HeldWeaponHud battleWeapon = null!;
     /// <summary>The boss's name over its bar, and how its health compares with a fight without crew.</summary>
     public Text? battleBossName;
     public Text? battleBossCrew;

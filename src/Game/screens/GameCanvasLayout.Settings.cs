@@ -49,9 +49,10 @@ public static partial class GameCanvasLayout
     private static (Slider, Text) VolumeSlider(SceneObject panel, string key, string label, float y)
     {
         var row = Ui.Node(panel, label, Anchors.Top, new Vector2(400f, 100f), new Vector2(0f, y)).SceneObject;
-        Ui.Text(row, "Label", label, 40f, Anchors.Left, new Vector2(150f, 80f), new Vector2(4f, 0f),
+        Ui.Text(row, "Label", label, 38f, Anchors.Left, new Vector2(136f, 80f), new Vector2(4f, 0f),
             alignment: TextAlignment.MiddleLeft, bold: true);
-        var hit = Ui.Image(row, "Track", null, Anchors.Left, new Vector2(170f, 90f), new Vector2(150f, 0f), new Color(1f, 1f, 1f, 0f));
+        // Clear of the label and the percent, so the focus ring around it covers neither.
+        var hit = Ui.Image(row, "Track", null, Anchors.Left, new Vector2(144f, 76f), new Vector2(160f, 0f), new Color(1f, 1f, 1f, 0f));
         var trough = Ui.Panel(hit.SceneObject, "Trough", Anchors.Stretch, Vector2.Zero, TroughColor, sprite: "panel", raycastTarget: false);
         trough.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(0f, 22f));
         var fill = Ui.Panel(trough.SceneObject, "Fill", Anchors.Stretch, Vector2.Zero, Gold, sprite: "panel", raycastTarget: false);
@@ -61,7 +62,7 @@ public static partial class GameCanvasLayout
         var slider = hit.SceneObject.AddComponent<Slider>();
         slider.Fill = fill.RectTransform;
         slider.Handle = knob.RectTransform;
-        var percent = Ui.Text(row, "Percent", "", 36f, Anchors.Right, new Vector2(90f, 80f), new Vector2(0f, 0f),
+        var percent = Ui.Text(row, "Percent", "", 34f, Anchors.Right, new Vector2(80f, 80f), new Vector2(0f, 0f),
             color: Color.FromHtml("#E6EEF8"), alignment: TextAlignment.MiddleRight, bold: true);
         ShowVolume(slider, percent, key);
         return (slider, percent);

@@ -3,29 +3,25 @@ using System.Numerics;
 namespace PlanetHex.Platform;
 
 /// <summary>
-/// Runs the game without a window, in lockstep: every frame is exactly <see cref="FrameTime"/> seconds, the random
-/// source is seeded, and saved data goes to a temporary folder unless one is given. Tests drive it the way a player
-/// plays: boot, press, drag, run until something happens, assert.
+/// The tests' host: the game without a window on the fixed step the shipped headless run uses (lockstep, the
+/// calendar following game time), the random source seeded, and saved data in a temporary folder unless one is
+/// given. Tests drive it the way a player plays: boot, press, drag, run until something happens, assert. A
+/// component's exception is rethrown once its frame is over, so a test fails on it.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed class GameHost : Host
 {
-    public const float FrameTime = 1f / 60f;
-
     private readonly bool ownsDataDir;
 
-    public GameHost(int seed = 1, string? dataDir = null)
+    public GameHost(int seed = 1, string? dataDir = null) : base(seed, fixedStep: true)
     {
-        Seed = seed;
         ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "planethex-" + Guid.NewGuid().ToString("N")[..12]);
-        Engine.Reset(seed);
+        BeginSession(DateTime.UtcNow);
         DataFolder.Use(DataDir);
         Preferences.Open(DataFolder.File("prefs.json"));
         // Headless runs must not depend on the machine's network; tests of the connection guard set it themselves.
         Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
-
-    public int Seed { get; }
 
     public string DataDir { get; }
 
@@ -49,12 +45,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs frames; a component's exception is rethrown once its frame is over, so tests see it.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Frame();
+        for (int i = 0; i < frames; i++) RunFrame();
     }
 
-    private static void Frame()
+    protected override void AfterFrame()
     {
-        Engine.Frame(FrameTime);
         var error = FrameErrors.TakeFirst();
         if (error is not null) throw error;
     }
@@ -77,7 +72,7 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < limit; i++)
         {
             if (condition()) return;
-            Frame();
+            RunFrame();
         }
         if (condition()) return;
         throw new TimeoutException($"Waited {timeoutSeconds} s for {what ?? "the condition"}; game time {Time.GameTime:0.###} s.");
@@ -125,8 +120,9 @@ public sealed class GameHost : IDisposable
         Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         Preferences.FlushNow();
         Engine.Reset(Seed);
         Preferences.Close();

@@ -2,7 +2,8 @@ namespace PlanetHex.Platform;
 
 /// <summary>
 /// Where saved progress, logs and records live: the folder given with <c>--data-dir</c>, else
-/// <c>$XDG_DATA_HOME/PlanetHex</c>, else <c>$HOME/.local/share/PlanetHex</c>.
+/// <c>$XDG_DATA_HOME/PlanetHex</c>, else <c>$HOME/.local/share/PlanetHex</c> (<c>%APPDATA%\PlanetHex</c> on Windows,
+/// <c>~/Library/Application Support/PlanetHex</c> on macOS).
 /// </summary>
 public static class DataFolder
 {
@@ -34,6 +35,10 @@ public static class DataFolder
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "PlanetHex");
+        // The released Windows and macOS builds keep saves where those systems' players look for them.
+        if (OperatingSystem.IsWindows() &&
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify) is { Length: > 0 } appData)
+            return System.IO.Path.Combine(appData, "PlanetHex");
         var home = Environment.GetEnvironmentVariable("HOME");
         if (string.IsNullOrEmpty(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
@@ -41,7 +46,9 @@ public static class DataFolder
             throw new DataFolderException("no data folder: neither XDG_DATA_HOME nor HOME is set to an absolute path; give one with --data-dir DIR");
         if (!Directory.Exists(home))
             throw new DataFolderException($"no data folder: the home folder {home} does not exist; give one with --data-dir DIR");
-        return System.IO.Path.Combine(home, ".local", "share", "PlanetHex");
+        return OperatingSystem.IsMacOS()
+            ? System.IO.Path.Combine(home, "Library", "Application Support", "PlanetHex")
+            : System.IO.Path.Combine(home, ".local", "share", "PlanetHex");
     }
 
     /// <summary>A file inside the data folder; the folder is created on first use.</summary>

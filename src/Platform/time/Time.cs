@@ -13,7 +13,10 @@ public static class Time
     private static float timeScale = 1f;
     private static float deltaTime;
     private static float fixedDeltaTime = 0.02f;
-    private static float maximumDeltaTime = 1f / 3f;
+    // The one clamp of a frame's game time (a window's stalled frame, a dragged window): a tenth of a second, so a
+    // stall slows the game rather than jumping it. Hosts feed the frame time as measured.
+    private const float DefaultMaximumDeltaTime = 0.1f;
+    private static float maximumDeltaTime = DefaultMaximumDeltaTime;
 
     /// <summary>Game seconds of this frame (the fixed step inside a fixed step).</summary>
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : deltaTime;
@@ -112,7 +115,7 @@ public static class Time
         deltaTime = 0f;
         UnscaledDeltaTime = 0f;
         FixedDeltaTime = 0.02f;
-        MaximumDeltaTime = 1f / 3f;
+        MaximumDeltaTime = DefaultMaximumDeltaTime;
         GameTimeExact = 0;
         UnscaledTimeExact = 0;
         FixedTimeExact = 0;

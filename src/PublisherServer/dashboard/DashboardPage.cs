@@ -12,6 +12,7 @@ internal static class DashboardPage
 {
     private const string InstallColour = "#2f7ed8", AccessColour = "#8bbc21";
     private const string TriedColour = "#f28f43", TriesColour = "#f7c59f", ClearedColour = "#1aadce";
+    private const string StoppedColour = "#910000", DeathColour = "#492970";
     // Each format keeps its colour whatever the range shows; formats the game does not send share the spare ones.
     private static readonly Dictionary<string, string> FormatColours = new()
     {
@@ -67,18 +68,36 @@ internal static class DashboardPage
     private static void FunnelSection(StringBuilder html, DashboardReport r)
     {
         html.Append("<section id=\"funnel\"><h2>Stage funnel</h2>");
-        html.Append("<p class=\"note\">Players who tried and cleared each stage (\"Try\" and \"Clear\" events); more tries than " +
-                    "players mean retries. A player stops at the furthest stage they tried and did not clear.</p>");
-        html.Append(SvgBarChart.Render("funnel-chart", r.Funnel.Select(s => s.Stage).ToList(),
+        html.Append("<p class=\"note\">Players who tried and cleared each stage (\"Try\" and \"Clear\" events); the clear rate is " +
+                    "players who cleared / players who tried, clears per try counts the retries it hides. Deaths are level ends " +
+                    "without success; the median seconds to clear are the middle cleared level end's length. A player stops at " +
+                    "the furthest stage they tried, when they did not clear it.</p>");
+        var stages = r.Funnel.Select(s => s.Stage).ToList();
+        // Players and tries apart: one stage retried many times would squash the players' bars on a shared scale.
+        html.Append("<h3>Players</h3>");
+        html.Append(SvgBarChart.Render("funnel-chart", stages,
         [
             new ChartSeries("players tried", TriedColour, r.Funnel.Select(s => (double)s.Tried).ToList()),
-            new ChartSeries("tries", TriesColour, r.Funnel.Select(s => (double)s.Tries).ToList()),
             new ChartSeries("players cleared", ClearedColour, r.Funnel.Select(s => (double)s.Cleared).ToList()),
+            new ChartSeries("stopped here", StoppedColour, r.Funnel.Select(s => (double)s.Stopped).ToList()),
         ], Count));
-        Table(html, "funnel-table", ["Stage", "Players tried", "Tries", "Players cleared", "Clears", "Clear rate", "Stopped here"],
+        html.Append("<h3>Tries, clears and deaths</h3>");
+        html.Append(SvgBarChart.Render("tries-chart", stages,
+        [
+            new ChartSeries("tries", TriesColour, r.Funnel.Select(s => (double)s.Tries).ToList()),
+            new ChartSeries("clears", ClearedColour, r.Funnel.Select(s => (double)s.Clears).ToList()),
+            new ChartSeries("deaths", DeathColour, r.Funnel.Select(s => (double)s.Deaths).ToList()),
+        ], Count));
+        html.Append("<h3>Median seconds to clear</h3>");
+        html.Append(SvgBarChart.Render("clear-time-chart", stages,
+            [new ChartSeries("median seconds to clear", AccessColour, r.Funnel.Select(s => s.MedianSecondsToClear ?? 0).ToList())],
+            Seconds));
+        Table(html, "funnel-table", ["Stage", "Players tried", "Tries", "Players cleared", "Clears", "Clear rate",
+                "Clears per try", "Deaths", "Median seconds to clear", "Stopped here"],
             r.Funnel.Select(s => new[]
             {
-                s.Stage, Count(s.Tried), Count(s.Tries), Count(s.Cleared), Count(s.Clears), Percent(s.ClearRate), Count(s.Stopped),
+                s.Stage, Count(s.Tried), Count(s.Tries), Count(s.Cleared), Count(s.Clears), Percent(s.ClearRate),
+                Ratio(s.ClearsPerTry), Count(s.Deaths), s.MedianSecondsToClear is { } m ? Seconds(m) : "–", Count(s.Stopped),
             }));
         html.Append("</section>");
     }
@@ -92,6 +111,12 @@ internal static class DashboardPage
             [new ChartSeries("players", AccessColour, r.Retention.Select(d => (double)d.Players).ToList())], Count));
         Table(html, "retention-table", ["Day", "Players", "Of Day 0"],
             r.Retention.Select(d => new[] { $"Day {d.Day}", Count(d.Players), Percent(d.Rate) }));
+        html.Append("<h3>Cohorts</h3>");
+        html.Append("<p class=\"note\">One row per UTC install day (the install report): the share of that day's installs " +
+                    "seen (a report or an event) that many days later; – for days still to come.</p>");
+        Table(html, "cohort-table",
+            ["Install day", "Installs", .. DashboardReport.RetentionDays.Select(d => $"Day {d}")],
+            r.Cohorts.Select(c => new[] { c.InstallDay, Count(c.Installs) }.Concat(c.Shares.Select(Percent)).ToArray()));
         html.Append("</section>");
     }
 
@@ -102,9 +127,11 @@ internal static class DashboardPage
             $"<p class=\"totals\">{r.Ads.Sum(a => a.Impressions)} impressions, {Money(r.Ads.Sum(a => a.Revenue))} USD</p>");
         var days = r.Ads.Select(a => a.Day).Distinct().Order(StringComparer.Ordinal).ToList();
         var formats = r.Ads.Select(a => a.Format).Distinct().Order(StringComparer.Ordinal).ToList();
+        // One pass over the rows; each bar is then a lookup.
+        var byDayAndFormat = r.Ads.ToDictionary(a => (a.Day, a.Format));
         ChartSeries Series(string format, int i, Func<AdDay, double> value) =>
             new(format.Length == 0 ? "(no format)" : format, FormatColours.GetValueOrDefault(format) ?? SpareColours[i % SpareColours.Length],
-                days.Select(d => r.Ads.Where(a => a.Day == d && a.Format == format).Sum(value)).ToList());
+                days.Select(d => byDayAndFormat.TryGetValue((d, format), out var a) ? value(a) : 0).ToList());
         html.Append("<h3>Impressions</h3>");
         html.Append(SvgBarChart.Render("ads-impressions-chart", days,
             formats.Select((f, i) => Series(f, i, a => a.Impressions)).ToList(), Count));
@@ -145,6 +172,8 @@ internal static class DashboardPage
     private static string Count(long n) => n.ToString(CultureInfo.InvariantCulture);
     private static string Count(double n) => n.ToString("0.#", CultureInfo.InvariantCulture);
     internal static string Percent(double? rate) => rate is { } v ? (v * 100).ToString("0.0", CultureInfo.InvariantCulture) + "%" : "–";
+    internal static string Ratio(double? ratio) => ratio is { } v ? v.ToString("0.00", CultureInfo.InvariantCulture) : "–";
+    internal static string Seconds(double seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture);
     internal static string Money(double usd) => usd.ToString("0.000000", CultureInfo.InvariantCulture);
 
     public const string Css = """
@@ -155,6 +184,7 @@ internal static class DashboardPage
         form label { margin-right: 10px; }
         .range { margin: 6px 0 0; font-size: 13px; color: #c9d3dd; }
         main { display: grid; grid-template-columns: repeat(auto-fit, minmax(520px, 1fr)); gap: 16px; padding: 16px; }
+        #funnel { grid-column: 1 / -1; }
         section { background: #fff; border-radius: 8px; padding: 12px 16px; box-shadow: 0 1px 3px #0002; overflow-x: auto; }
         h2 { font-size: 16px; margin: 0 0 6px; } h3 { font-size: 13px; margin: 10px 0 2px; color: #555; }
         .note, .totals { font-size: 12px; color: #555; margin: 0 0 6px; }

@@ -27,8 +27,10 @@ public abstract partial class SqlStore
         for (var step = version + 1; step <= Schema.Current; step++)
         {
             foreach (var sql in Schema.Step(step, Dialect)) await ExecuteAsync(connection, transaction, sql, ct);
-            if (step == 2) await BackfillParamColumnsAsync(connection, transaction, ct);
         }
+        // Once every column exists: all events lack them before version 2, only level ends (their new columns) before 3.
+        if (version < 2) await BackfillParamColumnsAsync(connection, transaction, "", ct);
+        else if (version < 3) await BackfillParamColumnsAsync(connection, transaction, " WHERE name = 'level_end'", ct);
         await ExecuteAsync(connection, transaction, "DELETE FROM schema_info", ct);
         await using (var insert = Command(connection, transaction, "INSERT INTO schema_info (version) VALUES (@version)"))
         {
@@ -74,22 +76,23 @@ public abstract partial class SqlStore
     }
 
     // Events stored before version 2 kept their parameters only as JSON; give them the columns the queries group by.
-    private static async Task BackfillParamColumnsAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
+    private static async Task BackfillParamColumnsAsync(DbConnection connection, DbTransaction transaction, string where,
+        CancellationToken ct)
     {
-        var rows = new List<(string Id, string Params)>();
-        await using (var select = Command(connection, transaction, "SELECT event_id, params FROM events"))
+        var rows = new List<(string Id, string Name, string Params)>();
+        await using (var select = Command(connection, transaction, "SELECT event_id, name, params FROM events" + where))
         await using (var reader = await select.ExecuteReaderAsync(ct))
         {
-            while (await reader.ReadAsync(ct)) rows.Add((reader.GetString(0), reader.GetString(1)));
+            while (await reader.ReadAsync(ct)) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
         }
         await using var update = Command(connection, transaction, """
             UPDATE events SET stage = @stage, stage_number = @stage_number, retention_day = @retention_day,
-                ad_format = @ad_format, value = @value
+                ad_format = @ad_format, value = @value, success = @success, duration_seconds = @duration_seconds
             WHERE event_id = @id
             """);
-        foreach (var (id, json) in rows)
+        foreach (var (id, name, json) in rows)
         {
-            var e = new AnalyticsEvent(Guid.Empty, "", "", default, AnalyticsEvent.ParseParamsJson(json));
+            var e = new AnalyticsEvent(Guid.Empty, name, "", default, AnalyticsEvent.ParseParamsJson(json));
             update.Parameters.Clear();
             AddColumnParameters((n, v) => AddParameter(update, n, v), e);
             AddParameter(update, "id", id);
@@ -97,14 +100,16 @@ public abstract partial class SqlStore
         }
     }
 
-    /// <summary>The parameters of the version 2 columns, taken from an event's parameters.</summary>
+    /// <summary>The parameters of the version 2 and 3 columns, taken from an event's parameters.</summary>
     internal static void AddColumnParameters(Action<string, object?> add, AnalyticsEvent e)
     {
-        add("stage", e.TextParam("Stage"));
+        add("stage", e.StageText);
         add("stage_number", e.StageNumber);
         add("retention_day", e.RetentionDay);
         add("ad_format", e.TextParam("ad_format"));
         add("value", e.NumberParam("value"));
+        add("success", e.Success is { } won ? (won ? 1 : 0) : null);
+        add("duration_seconds", e.DurationSeconds);
     }
 
     internal static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct)

@@ -70,6 +70,95 @@ public abstract partial class SqlStore : IPublisherStore
             GROUP BY event_day, COALESCE(ad_format, '') ORDER BY event_day, COALESCE(ad_format, '')
             """, range, r => new AdCount(r.GetString(0), r.GetString(1), r.GetInt64(2), Convert.ToDouble(r.GetValue(3), CultureInfo.InvariantCulture)), ct);
 
+    // Deaths are failed level ends; the median of the cleared ends' lengths is the middle one (or the mean of the two).
+    public async Task<IReadOnlyList<LevelEndCount>> LevelEndCountsAsync(DayRange range, CancellationToken ct)
+    {
+        var deaths = await QueryAsync("""
+            SELECT stage, MIN(stage_number), COUNT(*) FROM events
+            WHERE name = 'level_end' AND success = 0 AND stage IS NOT NULL AND event_day BETWEEN @from AND @to
+            GROUP BY stage
+            """, range, r => (Stage: r.GetString(0), Number: NullableInt(r, 1), Deaths: r.GetInt64(2)), ct);
+        var medians = await QueryAsync("""
+            SELECT stage, MIN(stage_number), AVG(duration_seconds) FROM (
+                SELECT stage, stage_number, duration_seconds,
+                       ROW_NUMBER() OVER (PARTITION BY stage ORDER BY duration_seconds) AS rn,
+                       COUNT(*) OVER (PARTITION BY stage) AS n
+                FROM events
+                WHERE name = 'level_end' AND success = 1 AND duration_seconds IS NOT NULL AND stage IS NOT NULL
+                  AND event_day BETWEEN @from AND @to) ranked
+            WHERE rn * 2 IN (n, n + 1, n + 2)
+            GROUP BY stage
+            """, range, r => (Stage: r.GetString(0), Number: NullableInt(r, 1),
+                Median: Convert.ToDouble(r.GetValue(2), CultureInfo.InvariantCulture)), ct);
+        var byStage = deaths.ToDictionary(d => d.Stage, d => new LevelEndCount(d.Stage, d.Number, d.Deaths, null));
+        foreach (var m in medians)
+            byStage[m.Stage] = byStage.TryGetValue(m.Stage, out var known)
+                ? known with { MedianSecondsToClear = m.Median }
+                : new LevelEndCount(m.Stage, m.Number, 0, m.Median);
+        return byStage.Values.ToList();
+    }
+
+    // A player's install day is the day of their install report; they are seen on a day when anything of theirs (a
+    // report or an event) arrived for it.
+    public async Task<IReadOnlyList<CohortCount>> CohortCountsAsync(DayRange range, IReadOnlyList<int> dayNumbers, CancellationToken ct)
+    {
+        var installDay = Dialect.DayNumber("i.day");
+        var seenDay = Dialect.DayNumber("s.day");
+        var wanted = string.Join(", ", dayNumbers.Select(n => n.ToString(CultureInfo.InvariantCulture)));
+        return await QueryAsync($"""
+            SELECT i.day, {seenDay} - {installDay} AS n, COUNT(DISTINCT i.cuid) FROM (
+                SELECT cuid, MIN(received_day) AS day FROM access_reports WHERE access_type = 'install' GROUP BY cuid) i
+            JOIN (
+                SELECT cuid, received_day AS day FROM access_reports
+                UNION SELECT user_id, event_day FROM events) s ON s.cuid = i.cuid
+            WHERE i.day BETWEEN @from AND @to AND {seenDay} - {installDay} IN ({wanted})
+            GROUP BY i.day, {seenDay} - {installDay}
+            ORDER BY i.day
+            """, range, r => new CohortCount(r.GetString(0), Convert.ToInt32(r.GetValue(1), CultureInfo.InvariantCulture), r.GetInt64(2)), ct);
+    }
+
+    public async Task<DeletedRows> DeleteUserAsync(string cuid, CancellationToken ct) =>
+        await DeleteAsync("DELETE FROM access_reports WHERE cuid = @key", "DELETE FROM events WHERE user_id = @key", cuid, ct);
+
+    public async Task<DeletedRows> DeleteOlderThanAsync(DateTime cutoffUtc, CancellationToken ct) =>
+        await DeleteAsync("DELETE FROM access_reports WHERE received_ms < @key", "DELETE FROM events WHERE event_ms < @key",
+            MillisOf(cutoffUtc), ct);
+
+    // Both tables in one transaction, so a deletion is never half done.
+    private async Task<DeletedRows> DeleteAsync(string reportsSql, string eventsSql, object key, CancellationToken ct)
+    {
+        await using var connection = await OpenReadAsync(ct);
+        await using var transaction = await BeginWriteAsync(connection, ct);
+        long reports, events;
+        await using (var command = Command(connection, transaction, reportsSql))
+        {
+            AddParameter(command, "key", key);
+            reports = await command.ExecuteNonQueryAsync(ct);
+        }
+        await using (var command = Command(connection, transaction, eventsSql))
+        {
+            AddParameter(command, "key", key);
+            events = await command.ExecuteNonQueryAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+        return new DeletedRows(reports, events);
+    }
+
+    /// <summary>A transaction that writes; SQLite takes its write lock at once rather than failing on upgrade.</summary>
+    protected virtual async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        await connection.BeginTransactionAsync(ct);
+
+    /// <summary>Answers one trivial query: the readiness probe.</summary>
+    public virtual async Task PingAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenReadAsync(ct);
+        await using var command = Command(connection, null, "SELECT 1");
+        await command.ExecuteScalarAsync(ct);
+    }
+
+    private static int? NullableInt(DbDataReader r, int i) =>
+        r.IsDBNull(i) ? null : Convert.ToInt32(r.GetValue(i), CultureInfo.InvariantCulture);
+
     public async Task<(string First, string Last)?> DataSpanAsync(CancellationToken ct)
     {
         var rows = await QueryAsync("""
@@ -80,18 +169,41 @@ public abstract partial class SqlStore : IPublisherStore
         return rows.Count == 0 ? null : rows[0];
     }
 
-    private async Task<List<T>> QueryAsync<T>(string sql, DayRange range, Func<DbDataReader, T> read, CancellationToken ct)
+    private Task<List<T>> QueryAsync<T>(string sql, DayRange range, Func<DbDataReader, T> read, CancellationToken ct) =>
+        QueryAsync(sql, command =>
+        {
+            AddParameter(command, "from", range.From ?? NoStart);
+            AddParameter(command, "to", range.To ?? NoEnd);
+        }, read, ct);
+
+    /// <summary>Runs a query that stops when <paramref name="ct"/> is cancelled (the request was dropped or took too
+    /// long), so an abandoned page neither keeps a core busy nor holds an old snapshot of the database.</summary>
+    internal async Task<List<T>> QueryAsync<T>(string sql, Action<DbCommand> parameters, Func<DbDataReader, T> read, CancellationToken ct)
     {
+        ct.ThrowIfCancellationRequested();
         await using var connection = await OpenReadAsync(ct);
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
-        AddParameter(command, "from", range.From ?? NoStart);
-        AddParameter(command, "to", range.To ?? NoEnd);
+        parameters(command);
         var list = new List<T>();
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct)) list.Add(read(reader));
+        try
+        {
+            using (StopOnCancel(connection, ct))
+            {
+                await using var reader = await command.ExecuteReaderAsync(ct);
+                while (await reader.ReadAsync(ct)) list.Add(read(reader));
+            }
+        }
+        catch (DbException) when (ct.IsCancellationRequested)
+        {
+            throw new OperationCanceledException(ct);
+        }
         return list;
     }
+
+    /// <summary>Makes a running statement on <paramref name="connection"/> stop once <paramref name="ct"/> is
+    /// cancelled, where the provider does not do so itself.</summary>
+    protected virtual IDisposable? StopOnCancel(DbConnection connection, CancellationToken ct) => null;
 
     internal static void AddParameter(DbCommand command, string name, object? value)
     {

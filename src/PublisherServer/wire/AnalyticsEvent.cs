@@ -13,8 +13,28 @@ public sealed record AnalyticsEvent(Guid Id, string Name, string User, DateTime 
 
     public double? NumberParam(string name) => Params.FirstOrDefault(p => p.Name == name && p.Number != null)?.Number;
 
+    /// <summary>The name of the stage the event is about: "Stage" of a try or a clear, "level_name" of a level end.</summary>
+    public string? StageText => TextParam("Stage") ?? (Name == LevelEnd ? TextParam("level_name") : null);
+
     /// <summary>The number in "Stage 007", or null when the event names no stage in that form.</summary>
-    public int? StageNumber => ParseNumbered(TextParam("Stage"), "Stage ");
+    public int? StageNumber => ParseNumbered(StageText, "Stage ");
+
+    /// <summary>A level end's outcome: "true"/"false" (or 1/0), null when absent or anything else.</summary>
+    public bool? Success => Name != LevelEnd ? null : (TextParam("success"), NumberParam("success")) switch
+    {
+        ("true", _) or (_, 1) => true,
+        ("false", _) or (_, 0) => false,
+        _ => null,
+    };
+
+    /// <summary>A level end's length in seconds, when it is a plausible one.</summary>
+    public double? DurationSeconds => Name == LevelEnd && NumberParam("duration_seconds") is { } s && s >= 0 && s <= MaxDurationSeconds
+        ? s : null;
+
+    private const string LevelEnd = "level_end";
+
+    // A stage is minutes long; past a day the figure is a broken clock, not a play.
+    private const double MaxDurationSeconds = 86_400;
 
     /// <summary>The number in "Day 2", the player's day since the first launch.</summary>
     public int? RetentionDay => ParseNumbered(TextParam("Retention"), "Day ");

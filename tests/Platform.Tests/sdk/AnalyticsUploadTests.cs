@@ -27,7 +27,8 @@ public class AnalyticsUploadTests : IDisposable
     {
         public readonly HashSet<Guid> Stored = new();
         public readonly List<string> Bodies = new();
-        public Func<HttpResponseMessage>? Answer;
+        /// <summary>An answer of the test's own; null (or a null answer) answers as the real server does.</summary>
+        public Func<HttpResponseMessage?>? Answer;
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
         {
@@ -35,7 +36,7 @@ public class AnalyticsUploadTests : IDisposable
             Bodies.Add(body);
             Assert.Equal("application/json", request.Content.Headers.ContentType!.MediaType);
             Assert.Equal("/analytics/events", request.RequestUri!.AbsolutePath);
-            if (Answer is not null) return Answer();
+            if (Answer?.Invoke() is { } answer) return answer;
             using var doc = JsonDocument.Parse(body);
             int stored = 0, duplicates = 0;
             foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
@@ -48,6 +49,43 @@ public class AnalyticsUploadTests : IDisposable
     }
 
     private AnalyticsUploader Uploader(FakeServer server, int batch = 50) => new(store, new Uri("http://127.0.0.1:5139"), batch, handler: server);
+
+    [Fact]
+    public async Task A_429_keeps_the_batch_and_the_next_upload_waits_as_long_as_the_server_asked()
+    {
+        var server = new FakeServer();
+        var asked = new System.Collections.Concurrent.ConcurrentQueue<DateTime>();
+        // The first request of each phase is refused with "try again in a second"; the rest are stored.
+        server.Answer = () =>
+        {
+            asked.Enqueue(DateTime.UtcNow);
+            if (asked.Count > 1) return null;
+            var busy = new HttpResponseMessage((HttpStatusCode)429);
+            busy.Headers.RetryAfter = new System.Net.Http.Headers.RetryConditionHeaderValue(TimeSpan.FromSeconds(1));
+            return busy;
+        };
+        using var uploader = Uploader(server);
+        store.Append(Event("Try", 1));
+
+        var first = await uploader.UploadOnceAsync();
+        Assert.Equal((UploadOutcome.Throttled, TimeSpan.FromSeconds(1)), (first.Outcome, first.RetryAfter));
+        Assert.Equal(1, store.Count);
+
+        // In the background: the wait is the server's second, not the 10 ms interval, and a nudge does not cut it short.
+        asked.Clear();
+        uploader.Start(TimeSpan.FromMilliseconds(10));
+        var bound = DateTime.UtcNow.AddSeconds(20);
+        while (asked.Count < 1) await Task.Delay(5);
+        uploader.Nudge();
+        while (store.Count > 0)
+        {
+            Assert.True(DateTime.UtcNow < bound, "the batch was not sent after the wait");
+            await Task.Delay(20);
+        }
+        var times = asked.ToArray();
+        Assert.Equal(2, times.Length);
+        Assert.True(times[1] - times[0] >= TimeSpan.FromSeconds(0.95), $"asked again after {(times[1] - times[0]).TotalSeconds:0.000} s");
+    }
 
     [Fact]
     public void An_event_is_written_as_the_wire_object_and_read_back_the_same()
@@ -102,6 +140,8 @@ public class AnalyticsUploadTests : IDisposable
         { 503, "" },
         { 200, "OK" },                                   // no counts: not proof the batch was stored
         { 200, "{\"stored\":1,\"duplicates\":0}" },      // counts that do not cover the batch
+        { 201, "{\"stored\":2,\"duplicates\":0}" },      // the right counts, but not the server's 200
+        { 302, "{\"stored\":2,\"duplicates\":0}" },      // a redirect is no answer, whatever its body says
     };
 
     [Theory]
@@ -177,6 +217,72 @@ public class AnalyticsUploadTests : IDisposable
         Assert.Equal(UploadOutcome.Sent, (await uploader.UploadOnceAsync()).Outcome);
         Assert.Equal(0, store.Count);
         Assert.Single(File.ReadAllLines(store.RejectedPath));
+    }
+
+    [Fact]
+    public async Task One_event_the_server_refuses_is_isolated_and_the_rest_of_its_batch_is_stored()
+    {
+        var bad = Event("Try", 17);
+        var server = new FakeServer();
+        server.Answer = () => server.Bodies[^1].Contains(bad.Id.ToString())
+            ? new HttpResponseMessage(HttpStatusCode.BadRequest) { Content = new StringContent("{\"error\":\"events[0].time is not a plausible time\"}") }
+            : null;
+        using var uploader = Uploader(server);
+        using var log = Log.Capture();
+        for (int i = 0; i < 50; i++) store.Append(i == 17 ? bad : Event("Try", i));
+
+        var result = await uploader.UploadOnceAsync();
+        Assert.Equal((UploadOutcome.Refused, 50, 49, 0), (result.Outcome, result.Events, result.Stored, result.Duplicates));
+        Assert.Equal(0, store.Count);
+        Assert.Equal(49, server.Stored.Count);
+        Assert.DoesNotContain(bad.Id, server.Stored);
+        Assert.Equal(bad.Id, AnalyticsEvent.TryParse(Assert.Single(File.ReadAllLines(store.RejectedPath)), out _)!.Id);
+        // Halving finds it in a handful of requests, not one per event.
+        Assert.InRange(server.Bodies.Count, 2, 2 * 6 + 1);
+        Assert.Contains(log.Warnings, w => w.Contains(bad.Id.ToString()) && w.Contains("not a plausible time"));
+    }
+
+    [Fact]
+    public async Task A_redirect_is_not_followed_and_keeps_the_events()
+    {
+        using var elsewhere = PlanetHex.Testing.TinyServer.Answering(200);
+        using var redirecting = PlanetHex.Testing.TinyServer.Answering(307, $"Location: {elsewhere.Address}/analytics/events");
+        store.Append(Event("Try", 1));
+        using var uploader = new AnalyticsUploader(store, new Uri(redirecting.Address), 50, TimeSpan.FromSeconds(10));
+        Assert.Equal(UploadOutcome.Failed, (await uploader.UploadOnceAsync()).Outcome);
+        Assert.Equal(1, store.Count);
+        Assert.Single(redirecting.Requests);
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Fact]
+    public async Task A_huge_answer_is_read_only_to_64_KiB()
+    {
+        var server = new FakeServer { Answer = () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new EndlessStream()) } };
+        using var uploader = Uploader(server);
+        store.Append(Event("Try", 1));
+        var result = await uploader.UploadOnceAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(UploadOutcome.Failed, result.Outcome);
+        Assert.Equal(1, store.Count);
+    }
+
+    /// <summary>An answer body that never ends (a reply of gigabytes, as far as a reader can tell).</summary>
+    private sealed class EndlessStream : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Fill(buffer, (byte)'x', offset, count);
+            return count;
+        }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     [Fact]
