@@ -35,7 +35,7 @@ public static class PublisherServerApp
         IPublisherStore store;
         try
         {
-            store = options.PgConnection != null ? new PostgresStore(options.PgConnection) : new SqliteStore(options.DbPath);
+            store = options.PgConnection != null ? new PostgresStore(options.PgConnection) : new SqliteStore(options.DbPath, options.CheckpointInterval);
         }
         catch (ArgumentException e) when (options.PgConnection != null)
         {
@@ -66,18 +66,44 @@ public static class PublisherServerApp
         // Warnings and errors only: request lines (which could carry a token in a query) are never written. Until it
         // listens, nothing at all: a start that fails says why in one line of its own, not in a stack trace.
         var listening = new StrongBox<bool>(false);
-        // One rule decides every line (a filter rule replaces the minimum level), so it names the levels itself.
-        builder.Logging.AddSimpleConsole().AddFilter((_, category, level) => listening.Value
-            && (level >= LogLevel.Warning || (level == LogLevel.Information && category == PlayerDataEndpoints.AuditCategory)));
+        // One rule decides every line (a filter rule replaces the minimum level, and a more specific rule would escape
+        // the start-up silence), so it names the levels itself. Kestrel warns once per refused or timed-out connection:
+        // under a flood that is the flood again, in the log.
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter((_, category, level) => listening.Value
+            && level switch
+            {
+                >= LogLevel.Error => true,
+                LogLevel.Warning => category?.StartsWith("Microsoft.AspNetCore.Server.Kestrel", StringComparison.Ordinal) != true,
+                LogLevel.Information => category == PlayerDataEndpoints.AuditCategory,
+                _ => false,
+            });
+        var gate = new ConnectionGate(options.MaxConnections ?? ConnectionGate.CapacityFor(ConnectionGate.DescriptorLimit() ?? 4096));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(address, options.Port);
-            kestrel.Limits.MaxRequestBodySize = AnalyticsBatch.MaxBytes;
-            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Listen(address, options.Port, listen =>
+            {
+                listen.Protocols = Microsoft.AspNetCore.Server.Kestrel.Core.HttpProtocols.Http1;
+                listen.Use(next => connection => gate.RunAsync(connection, next));
+            });
+            var limits = kestrel.Limits;
+            limits.MaxRequestBodySize = AnalyticsBatch.MaxBytes;
+            limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            // The gate decides first; this only bounds what could slip past it between accept and the gate.
+            limits.MaxConcurrentConnections = gate.Capacity * 2;
+            // A client that does not finish its headers soon, or keeps a connection idle, gives its place back.
+            limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            // Kestrel reads ahead of the handler at most this much per connection: bodies waiting for their lane wait
+            // in the client's socket, not in this process.
+            limits.MaxRequestBufferSize = 64 * 1024;
             kestrel.AddServerHeader = false;
         });
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(batcher);
+        builder.Services.AddSingleton(gate);
+        builder.Services.AddSingleton(new DeviceLanes());
+        builder.Services.AddSingleton(sp => new FailureLog(
+            sp.GetRequiredService<ILoggerFactory>().CreateLogger("PublisherServer"), options.Clock));
         builder.Services.AddSingleton(new DashboardAccess(dashboardToken, options.Clock));
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
@@ -85,6 +111,7 @@ public static class PublisherServerApp
         Operations.AddServices(builder.Services, options, metrics);
 
         var app = builder.Build();
+        app.Use(gate.MarkBusyAsync);
         app.Use(metrics.Measure);
         app.UseMiddleware<DashboardAccessMiddleware>();
         Operations.UseRateLimits(app, options);
@@ -108,7 +135,7 @@ public static class PublisherServerApp
         listening.Value = true;
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RunningServer(app, batcher, store, new Uri(bound.EndsWith('/') ? bound : bound + "/"));
+        return new RunningServer(app, batcher, store, gate, new Uri(bound.EndsWith('/') ? bound : bound + "/"));
     }
 
     private static IPAddress ListenAddress(string host)

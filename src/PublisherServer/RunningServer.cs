@@ -9,13 +9,16 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly WriteBatcher batcher;
     private readonly IPublisherStore store;
 
-    internal RunningServer(WebApplication app, WriteBatcher batcher, IPublisherStore store, Uri baseAddress)
+    internal RunningServer(WebApplication app, WriteBatcher batcher, IPublisherStore store, ConnectionGate gate, Uri baseAddress)
     {
+        Gate = gate;
         this.app = app;
         this.batcher = batcher;
         this.store = store;
         BaseAddress = baseAddress;
     }
+
+    internal ConnectionGate Gate { get; }
 
     /// <summary>The address it listens on, with the real port.</summary>
     public Uri BaseAddress { get; }

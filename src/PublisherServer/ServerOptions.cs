@@ -21,6 +21,10 @@ public sealed class ServerOptions
     /// <summary>The token the page and the JSON views ask for; required when listening beyond loopback.</summary>
     public string? DashboardToken { get; set; }
 
+    /// <summary>Open connections allowed at once; by default half the descriptor limit left after the server's own
+    /// files (read at start), so a flood of sockets cannot exhaust the process.</summary>
+    public int? MaxConnections { get; set; }
+
     /// <summary>With a value, reports and events older than this many days are removed at start and once an hour.</summary>
     public int? KeepDays { get; set; }
 
@@ -31,6 +35,12 @@ public sealed class ServerOptions
     /// <summary>Generous: a game sends one report a day and a batch every few seconds, and a few hundred players may
     /// share one address behind a carrier's NAT.</summary>
     public const int DefaultRatePerSecond = 200;
+
+    /// <summary>Longest a page or a JSON view may gather its figures; past it the answer is 503 and the queries stop.</summary>
+    public TimeSpan QueryTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Time between the SQLite WAL's checkpoints (half a minute; tests shorten it).</summary>
+    internal TimeSpan CheckpointInterval { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Time between the rounds of removing old data (an hour; tests shorten it).</summary>
     internal TimeSpan SweepInterval { get; set; } = TimeSpan.FromHours(1);

@@ -74,6 +74,15 @@ public sealed class DesktopCommandTests
     }
 
     [Fact]
+    public void Version_prints_the_build_and_exits_0()
+    {
+        var run = Command.Run(Command.Desktop, "--version");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"^PlanetHex \d+\.\d+\.\d+", run.FirstLine);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void A_headless_run_starts_the_publisher_first_and_ends_0_with_nothing_on_standard_error()
     {
         var dir = Command.DataFolder();
@@ -105,8 +114,11 @@ public sealed class DesktopCommandTests
     [WindowFact]
     public void A_windowed_run_ends_0_without_the_sound_systems_chatter()
     {
-        var run = Command.Run(Command.Desktop, "--frames", "30", "--no-splash", "--data-dir", Command.DataFolder());
+        var shot = Path.Combine(Command.TempFolder("shot"), "last.png");
+        var run = Command.Run(Command.Desktop, "--frames", "30", "--no-splash", "--screenshot", shot, "--data-dir", Command.DataFolder());
         Assert.True(run.ExitCode == 0, run.ToString());
+        // The last frame, as a PNG.
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
         // The log opens with the build, then the publisher's start.
         Assert.StartsWith("PlanetHex ", run.FirstLine);
         Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));

@@ -98,9 +98,12 @@ public sealed class CommandLineTests
         using var folder = new TempFolder();
         var db = Path.Combine(folder.Path, "from-env.db");
         using (var server = ServerProcess.Start([], new Dictionary<string, string>
-               {
-                   ["PLANETHEX_PORT"] = "0", ["PLANETHEX_DB"] = db, ["PLANETHEX_KEEP_DAYS"] = "30", ["PLANETHEX_RATE_LIMIT"] = "0",
-               }))
+        {
+            ["PLANETHEX_PORT"] = "0",
+            ["PLANETHEX_DB"] = db,
+            ["PLANETHEX_KEEP_DAYS"] = "30",
+            ["PLANETHEX_RATE_LIMIT"] = "0",
+        }))
         {
             Assert.Matches(ServerProcess.AddressLine(), await server.ReadLineAsync() ?? "");
             Assert.Equal($"Storing into SQLite {db}", await server.ReadLineAsync());

@@ -289,6 +289,44 @@ public abstract class StoreContractTests(IEngine engine)
     }
 
     [Fact]
+    public async Task A_report_sent_again_with_its_idempotency_key_is_stored_once()
+    {
+        await using var server = await TestServer.StartAsync(Fresh());
+        async Task<HttpResponseMessage> Post(string? key, string cuid = "cuid-1")
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, "/client/access")
+            {
+                Content = new StringContent(Wire.Report("install", cuid), System.Text.Encoding.UTF8, "application/json"),
+            };
+            if (key != null) request.Headers.Add("Idempotency-Key", key);
+            return await server.Http.SendAsync(request);
+        }
+        async Task<int> Stored(HttpResponseMessage response)
+        {
+            Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+            return (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("stored").GetInt32();
+        }
+
+        var key = Guid.NewGuid().ToString();
+        Assert.Equal(1, await Stored(await Post(key)));
+        // A retry after a lost answer, then several at once (one launch's timeouts piling up).
+        Assert.Equal(0, await Stored(await Post(key)));
+        var again = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Post(key)));
+        foreach (var response in again) Assert.Equal(0, await Stored(response));
+        var racing = Guid.NewGuid().ToString();
+        var raced = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Post(racing, "cuid-2")));
+        Assert.Equal(1, (await Task.WhenAll(raced.Select(Stored))).Sum());
+        // Older games send no key: each of their reports counts.
+        Assert.Equal(1, await Stored(await Post(null, "cuid-3")));
+        Assert.Equal(1, await Stored(await Post(null, "cuid-3")));
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, (await Post(new string('k', 101))).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, (await Post("two words")).StatusCode);
+        var day = (await server.Http.GetJsonAsync("/stats")).GetProperty("days").EnumerateArray().Single();
+        Assert.Equal(4, day.GetProperty("install").GetInt32());
+    }
+
+    [Fact]
     public async Task An_older_schema_is_upgraded_keeping_its_events()
     {
         var options = engine.FreshDatabase();

@@ -58,7 +58,20 @@ public sealed record StageRecipe(int Number)
     public int NeutralCount => 1 + Number / 10;
 
     /// <summary>Ordinary enemies over all the enemy tilesets (bosses, their escorts and the bonus enemy come on top).</summary>
-    public int EnemyBudget => 10 + (int)MathF.Round(17f * Progress);
+    /// <remarks>
+    /// After the newcomers' stages a boss fight takes as long as a few areas of enemies, so the stages without one get
+    /// more enemies and those with two bosses fewer: the clear times climb evenly instead of jumping at every boss.
+    /// </remarks>
+    public int EnemyBudget => ForNewcomers ? PlainBudget : (int)MathF.Round(PlainBudget * BossShare);
+
+    private int PlainBudget => 10 + (int)MathF.Round(17f * Progress);
+
+    private float BossShare => (HasMainBoss, HasSubBoss) switch
+    {
+        (false, false) => 1.4f,
+        (true, true) => 0.7f,
+        _ => 0.9f,
+    };
 
     public const int MinEnemies = 2;
 
@@ -78,8 +91,60 @@ public sealed record StageRecipe(int Number)
 
     public float AppearAggroChance => ForNewcomers ? 0f : 0.1f + 0.45f * Progress;
 
-    /// <summary>Chance that a border cell facing no linked tileset is left out, opening the sea between tilesets.</summary>
-    public float Erosion => 0.3f;
+    /// <summary>
+    /// Chance that a border cell facing no linked tileset is left out, opening the sea between tilesets. From
+    /// <see cref="IslandsFrom"/> the sea cuts deeper: tilesets stand as islands joined where they meet.
+    /// </summary>
+    public float Erosion => Number >= IslandsFrom ? 0.5f : 0.3f;
+
+    public const int IslandsFrom = 13;
+
+    /// <summary>From this stage one enemy tileset of each stage is a nest of gunners: ranged enemies only.</summary>
+    public const int GunnerNestsFrom = 22;
+
+    public bool HasGunnerNest => Number >= GunnerNestsFrom;
+
+    /// <summary>
+    /// The decorations a stage draws from, a set per stretch of stages: the first forests, then crystal fields, ruins
+    /// and mushroom groves. Six entries each, so every stage makes the same number of draws.
+    /// </summary>
+    public string[] DecorationKinds => Number switch
+    {
+        < CrystalsFrom => ["Tree", "Tree", "Pine", "Pine", "Rock", "Rocks"],
+        < RuinsFrom => ["Crystal", "Crystal", "Pine", "Tree", "Rock", "Rocks"],
+        < MushroomsFrom => ["Ruin", "Ruin", "Crystal", "Pine", "Tree", "Rocks"],
+        _ => ["Mushroom", "Mushroom", "Ruin", "Crystal", "Pine", "Rocks"],
+    };
+
+    public const int CrystalsFrom = 10, RuinsFrom = 19, MushroomsFrom = 25;
+
+    /// <summary>
+    /// What the stage brings that no earlier stage had (a boss, a terrain, a decoration set, an enemy mix), for the
+    /// lobby's "New: …" line; empty when nothing is new.
+    /// </summary>
+    public string Novelty => Number switch
+    {
+        3 => "Blade Warden, the first boss",
+        5 => "Siege Cart, a guard boss",
+        6 => "Storm Seer",
+        8 => "Blade Squire",
+        9 => "Siege Engine",
+        CrystalsFrom => "crystal fields",
+        11 => "Storm Adept",
+        12 => "Blade Warden II and its fan of blades",
+        IslandsFrom => "islands: the sea cuts between the areas",
+        15 => "Storm Seer II and its orbs",
+        16 => "two crossroads",
+        18 => "two bosses in one stage",
+        RuinsFrom => "ancient ruins",
+        21 => "Blade Warden III: the cross and the leap",
+        GunnerNestsFrom => "gunner nests: areas held by gunners only",
+        24 => "Storm Seer III: the double teleport",
+        MushroomsFrom => "mushroom groves",
+        27 => "Siege Engine III and its heavy rain",
+        30 => "Blade Warden IV, the last boss",
+        _ => "",
+    };
 
     public static StageRecipe For(int number)
     {

@@ -56,13 +56,6 @@ public sealed partial class GameManager
         gameCanvas.ShowPause(false);
     }
 
-    private static bool Under(SceneObject obj, SceneObject root)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == root) return true;
-        return false;
-    }
-
     private void OnFocusChanged(bool focused)
     {
         if (!focused) Pause();
@@ -73,7 +66,7 @@ public sealed partial class GameManager
     private void HandlePauseInput()
     {
         var scope = UiFocus.ActiveScope;
-        bool ours = scope is null || Under(scope.SceneObject, gameCanvas.SceneObject);
+        bool ours = scope is null || scope.Transform.IsChildOf(gameCanvas.Transform);
         bool back = UiFocus.BackPressed && !UiFocus.BackHandled && ours;
         bool toggle = (Input.GetKeyDown(Key.P) || Gamepad.GetButtonDown(PadButton.Start)) && ours;
         switch (_state)

@@ -18,8 +18,7 @@ public sealed class WebRequest : IDisposable
 
     private readonly CancellationTokenSource cancel = new();
     private readonly byte[] body;
-    private readonly string headerName;
-    private readonly string headerValue;
+    private readonly List<(string Name, string Value)> headers = [];
     private int started;
     private volatile bool disposed;
 
@@ -28,8 +27,7 @@ public sealed class WebRequest : IDisposable
         Method = method;
         Uri = uri;
         this.body = body;
-        this.headerName = headerName;
-        this.headerValue = headerValue;
+        headers.Add((headerName, headerValue));
     }
 
     /// <summary>A POST of <paramref name="body"/> to <paramref name="url"/> with one header (e.g. Content-Type).</summary>
@@ -43,6 +41,16 @@ public sealed class WebRequest : IDisposable
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"'{url}' is not an http or https address.", nameof(url));
         return new WebRequest("POST", uri, body, headerName, headerValue);
+    }
+
+    /// <summary>Adds a header (before <see cref="Send"/>), e.g. an Idempotency-Key that the request's retries share.</summary>
+    public WebRequest WithHeader(string name, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        if (Volatile.Read(ref started) != 0) throw new InvalidOperationException("Headers are added before the request is sent.");
+        headers.Add((name, value));
+        return this;
     }
 
     public string Method { get; }
@@ -113,8 +121,11 @@ public sealed class WebRequest : IDisposable
         try
         {
             using var message = new HttpRequestMessage(new HttpMethod(Method), Uri) { Content = new ByteArrayContent(body) };
-            if (!message.Headers.TryAddWithoutValidation(headerName, headerValue))
-                message.Content.Headers.TryAddWithoutValidation(headerName, headerValue);
+            foreach (var (name, value) in headers)
+            {
+                if (!message.Headers.TryAddWithoutValidation(name, value))
+                    message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             var bytes = await ReadBounded(response.Content, linked.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
@@ -149,7 +160,9 @@ public sealed class WebRequest : IDisposable
         };
     }
 
-    private static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken token)
+    /// <summary>The first <see cref="MaxResponseBytes"/> of a response body; the rest is never read, so a huge answer
+    /// costs no memory.</summary>
+    internal static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         var buffer = new byte[MaxResponseBytes];

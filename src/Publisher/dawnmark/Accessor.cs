@@ -12,6 +12,9 @@ public sealed partial class Accessor
     public const string PREF_LAST_ACCESS_DATE = "PREF_LAST_ACCESS_DATE";
     public const string PATH = "/client/access";
 
+    /// <summary>The header that lets the server store one launch's report once, however often it was retried.</summary>
+    public const string IDEMPOTENCY_KEY_HEADER = "Idempotency-Key";
+
     /// <summary>Seconds between a failed attempt and the next (real time, on the main thread).</summary>
     public const float RETRY_WAIT_SECONDS = 3f;
 
@@ -28,6 +31,7 @@ public sealed partial class Accessor
     internal bool isInstall;
     internal int retryCount;
     internal byte[]? bodyBuffer;
+    internal string? idempotencyKey;
     private WebRequest? request;
 
     public Accessor()
@@ -82,6 +86,9 @@ public sealed partial class Accessor
             idfa: identifier.TrackingEnabled ? identifier.ForAdvertising : "",
             accessType: isInstall ? "install" : "access");
         bodyBuffer = data.ToJsonBytes();
+        // One key for this launch's report and all its retries: a retry of a report whose answer was lost is not
+        // counted twice. The body keeps its seven keys.
+        idempotencyKey = Guid.NewGuid().ToString("D");
         PostAccessV2();
     }
 
@@ -89,7 +96,8 @@ public sealed partial class Accessor
     {
         // An unusable endpoint setting was reported when the poster was made.
         if (bodyBuffer is null || URL.Length == 0) return;
-        var next = WebRequest.Post(URL, bodyBuffer, "Content-Type", "application/json");
+        var next = WebRequest.Post(URL, bodyBuffer, "Content-Type", "application/json")
+            .WithHeader(IDEMPOTENCY_KEY_HEADER, idempotencyKey ?? Guid.NewGuid().ToString("D"));
         request = next;
         Attempts++;
         next.Send(OnPostCompleted);
@@ -97,13 +105,15 @@ public sealed partial class Accessor
 
     private void OnPostCompleted(WebRequest done)
     {
-        if (done.IsNetworkError || done.IsHttpError)
+        if (!IsStoredAnswer(done))
         {
             if (retryCount < RETRY_THRESHOLD)
             {
                 retryCount += 1;
                 // Code 0 says only that no answer came; the reason names the server to start or fix.
-                Log.Warning(done.IsNetworkError ? $"{Dawnmark.TAG} ERROR: {done.ResponseCode} ({done.Error})" : $"{Dawnmark.TAG} ERROR: {done.ResponseCode}");
+                Log.Warning(done.IsNetworkError ? $"{Dawnmark.TAG} ERROR: {done.ResponseCode} ({done.Error})"
+                    : done.IsHttpError ? $"{Dawnmark.TAG} ERROR: {done.ResponseCode}"
+                    : $"{Dawnmark.TAG} ERROR: {done.ResponseCode} (not the server's answer to a report)");
                 MainThread.PostAfter(RetryWait(done), PostAccessV2);
             }
             else
@@ -120,6 +130,23 @@ public sealed partial class Accessor
         }
         done.Dispose();
         if (ReferenceEquals(request, done)) request = null;
+    }
+
+    // Success is the server's own answer: 200 with {"stored": n} (0 when this key's report was stored before). A
+    // redirect, another 2xx or a 200 from something else in the way (a portal, a proxy) proves nothing was stored.
+    private static bool IsStoredAnswer(WebRequest done)
+    {
+        if (done.IsNetworkError || done.ResponseCode != 200) return false;
+        try
+        {
+            using var answer = System.Text.Json.JsonDocument.Parse(done.ResponseBody);
+            return answer.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                   && answer.RootElement.TryGetProperty("stored", out var stored) && stored.TryGetInt32(out var n) && n >= 0;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     // A server that says "too many requests" is asked again no sooner than it said (Retry-After), never sooner than usual.

@@ -127,9 +127,11 @@ internal static class DashboardPage
             $"<p class=\"totals\">{r.Ads.Sum(a => a.Impressions)} impressions, {Money(r.Ads.Sum(a => a.Revenue))} USD</p>");
         var days = r.Ads.Select(a => a.Day).Distinct().Order(StringComparer.Ordinal).ToList();
         var formats = r.Ads.Select(a => a.Format).Distinct().Order(StringComparer.Ordinal).ToList();
+        // One pass over the rows; each bar is then a lookup.
+        var byDayAndFormat = r.Ads.ToDictionary(a => (a.Day, a.Format));
         ChartSeries Series(string format, int i, Func<AdDay, double> value) =>
             new(format.Length == 0 ? "(no format)" : format, FormatColours.GetValueOrDefault(format) ?? SpareColours[i % SpareColours.Length],
-                days.Select(d => r.Ads.Where(a => a.Day == d && a.Format == format).Sum(value)).ToList());
+                days.Select(d => byDayAndFormat.TryGetValue((d, format), out var a) ? value(a) : 0).ToList());
         html.Append("<h3>Impressions</h3>");
         html.Append(SvgBarChart.Render("ads-impressions-chart", days,
             formats.Select((f, i) => Series(f, i, a => a.Impressions)).ToList(), Count));

@@ -3,6 +3,17 @@ using System.Text.Json.Serialization;
 
 namespace PlanetHex.PublisherServer;
 
+/// <summary>The parts of the dashboard a request asks for.</summary>
+[Flags]
+public enum ReportParts
+{
+    Access = 1,
+    Funnel = 2,
+    Retention = 4,
+    Ads = 8,
+    All = Access | Funnel | Retention | Ads,
+}
+
 /// <summary>Installs and accesses of one UTC day.</summary>
 public sealed record AccessDay(string Day, long Install, long Access);
 
@@ -45,21 +56,34 @@ public sealed record DashboardReport(
     /// <summary>Past this many days a chart shows only the days that have data.</summary>
     private const int MaxFilledDays = 1000;
 
-    /// <summary>The figures for <paramref name="range"/>; <paramref name="today"/> (UTC) ends the cohorts' known days.</summary>
-    public static async Task<DashboardReport> BuildAsync(IPublisherStore store, DayRange range, DateOnly today, CancellationToken ct)
+    /// <summary>Most ad formats listed; the rest are summed as "other".</summary>
+    public const int MaxFormats = 8;
+
+    /// <summary>Most stages listed in the funnel; the rest are summed as "other".</summary>
+    public const int MaxStages = 60;
+
+    /// <summary>The name the rows beyond the caps are summed under.</summary>
+    public const string Other = "other";
+
+    /// <summary>The figures for <paramref name="range"/>, only those of <paramref name="parts"/> (a JSON view runs only
+    /// its own queries); <paramref name="today"/> (UTC) ends the cohorts' known days.</summary>
+    public static async Task<DashboardReport> BuildAsync(IPublisherStore store, DayRange range, DateOnly today, CancellationToken ct,
+        ReportParts parts = ReportParts.All)
     {
         var span = await store.DataSpanAsync(ct);
         var from = range.From ?? span?.First;
         var to = range.To ?? span?.Last;
         var effective = new DayRange(range.From, range.To);
 
-        var access = await store.AccessCountsAsync(effective, ct);
-        var stages = await store.StageCountsAsync(effective, ct);
-        var stops = await store.StopCountsAsync(effective, ct);
-        var retention = await store.RetentionCountsAsync(effective, ct);
-        var ads = await store.AdCountsAsync(effective, ct);
-        var ends = await store.LevelEndCountsAsync(effective, ct);
-        var cohortCounts = await store.CohortCountsAsync(effective, RetentionDays, ct);
+        async Task<IReadOnlyList<T>> Part<T>(ReportParts part, Func<Task<IReadOnlyList<T>>> query) =>
+            parts.HasFlag(part) ? await query() : [];
+        var access = await Part(ReportParts.Access, () => store.AccessCountsAsync(effective, ct));
+        var stages = await Part(ReportParts.Funnel, () => store.StageCountsAsync(effective, ct));
+        var stops = await Part(ReportParts.Funnel, () => store.StopCountsAsync(effective, ct));
+        var retention = await Part(ReportParts.Retention, () => store.RetentionCountsAsync(effective, ct));
+        var ads = await Part(ReportParts.Ads, () => store.AdCountsAsync(effective, ct));
+        var ends = await Part(ReportParts.Funnel, () => store.LevelEndCountsAsync(effective, ct));
+        var cohortCounts = await Part(ReportParts.Retention, () => store.CohortCountsAsync(effective, RetentionDays, ct));
 
         var byDay = access.GroupBy(a => a.Day).ToDictionary(g => g.Key,
             g => new AccessDay(g.Key, g.Where(a => a.AccessType == "install").Sum(a => a.Count),
@@ -84,14 +108,39 @@ public sealed record DashboardReport(
             })
             .OrderBy(s => s.number ?? int.MaxValue).ThenBy(s => s.row.Stage, StringComparer.Ordinal)
             .Select(s => s.row).ToList();
+        funnel = CapStages(funnel);
 
         var seen = retention.ToDictionary(r => r.Day, r => r.Players);
         var dayZero = seen.GetValueOrDefault(0);
         var retentionRows = RetentionDays.Select(d => new RetentionDay(d, seen.GetValueOrDefault(d),
             dayZero == 0 ? null : (double)seen.GetValueOrDefault(d) / dayZero)).ToList();
 
-        var adRows = ads.Select(a => new AdDay(a.Day, a.Format, a.Impressions, a.Revenue)).ToList();
+        var adRows = CapFormats(ads);
         return new DashboardReport(from, to, days, funnel, retentionRows, CohortRows(cohortCounts, today), adRows);
+    }
+
+    // Any device may name a stage or an ad format: past the caps, the page would list whatever a client made up.
+    private static List<FunnelStage> CapStages(List<FunnelStage> funnel)
+    {
+        if (funnel.Count <= MaxStages) return funnel;
+        var kept = funnel.Select((s, i) => (s, i)).OrderByDescending(x => x.s.Tried).ThenBy(x => x.i)
+            .Take(MaxStages - 1).Select(x => x.s).ToHashSet();
+        var rest = funnel.Where(s => !kept.Contains(s)).ToList();
+        long tried = rest.Sum(s => s.Tried), tries = rest.Sum(s => s.Tries), cleared = rest.Sum(s => s.Cleared), clears = rest.Sum(s => s.Clears);
+        var other = new FunnelStage(Other, tried, tries, cleared, clears, tried == 0 ? null : (double)cleared / tried,
+            tries == 0 ? null : (double)clears / tries, rest.Sum(s => s.Deaths), null, rest.Sum(s => s.Stopped));
+        return [.. funnel.Where(kept.Contains), other];
+    }
+
+    private static List<AdDay> CapFormats(IReadOnlyList<AdCount> ads)
+    {
+        var formats = ads.GroupBy(a => a.Format)
+            .OrderByDescending(g => g.Sum(a => a.Revenue)).ThenByDescending(g => g.Sum(a => a.Impressions)).ThenBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => g.Key).ToList();
+        var kept = formats.Count <= MaxFormats ? formats.ToHashSet() : formats.Take(MaxFormats - 1).ToHashSet();
+        return ads.GroupBy(a => (a.Day, Format: kept.Contains(a.Format) ? a.Format : Other))
+            .Select(g => new AdDay(g.Key.Day, g.Key.Format, g.Sum(a => a.Impressions), g.Sum(a => a.Revenue)))
+            .OrderBy(a => a.Day, StringComparer.Ordinal).ThenBy(a => a.Format, StringComparer.Ordinal).ToList();
     }
 
     // Installs are the players seen on their Day 0 (their install report is one of their rows).

@@ -19,22 +19,43 @@ internal static class RequestBody
         var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = maxBytes;
 
-        var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
+        // An announced length is read into a buffer of that size, so a body costs its own size and no more.
+        var buffer = new byte[request.ContentLength is { } length ? (int)length : Math.Min(maxBytes, 16 * 1024)];
+        var filled = 0;
         try
         {
-            int n;
-            while ((n = await request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
+            while (true)
             {
-                if (buffer.Length + n > maxBytes) return TooLarge(maxBytes);
-                buffer.Write(chunk, 0, n);
+                if (filled == buffer.Length)
+                {
+                    if (request.ContentLength != null || filled >= maxBytes)
+                    {
+                        // One byte more than announced (or than allowed) is a body too large.
+                        var probe = new byte[1];
+                        if (await request.Body.ReadAsync(probe, http.RequestAborted) == 0) break;
+                        return TooLarge(maxBytes);
+                    }
+                    Array.Resize(ref buffer, Math.Min(maxBytes, buffer.Length * 2));
+                }
+                var n = await request.Body.ReadAsync(buffer.AsMemory(filled), http.RequestAborted);
+                if (n == 0) break;
+                filled += n;
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return TooLarge(maxBytes);
         }
-        return new Read(buffer.GetBuffer().AsMemory(0, (int)buffer.Length), null);
+        catch (BadHttpRequestException e)
+        {
+            // A body cut short, or sent slower than Kestrel's minimum rate.
+            return new Read(default, Results.Json(new { error = e.Message }, statusCode: e.StatusCode));
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            return new Read(default, Results.StatusCode(499));
+        }
+        return new Read(buffer.AsMemory(0, filled), null);
     }
 
     private static Read TooLarge(int maxBytes) =>

@@ -50,9 +50,10 @@ internal sealed class ServerMetrics : IDisposable
         long reports = 0, events = 0, sent = 0;
         for (var i = 0; i < writes.Count; i++)
         {
-            if (writes[i].Report != null) reports++;
+            // A report's count is 0 when its idempotency key was stored before.
+            if (writes[i].Report != null) reports += stored[i];
+            else events += stored[i];
             sent += writes[i].Events?.Count ?? 0;
-            events += stored[i];
         }
         if (reports > 0) rowsStored.Add(reports, new KeyValuePair<string, object?>("table", "access_reports"));
         if (events > 0) rowsStored.Add(events, new KeyValuePair<string, object?>("table", "events"));

@@ -4,13 +4,10 @@ namespace PlanetHex.PublisherServer;
 /// The database behind the server, one of two engines (SQLite for one process, PostgreSQL for several).
 /// Writes come in groups from <see cref="WriteBatcher"/> and are committed in one transaction each.
 /// </summary>
-public interface IPublisherStore : IAsyncDisposable
+public interface IPublisherStore : IWriteStore, IAsyncDisposable
 {
     /// <summary>"SQLite /path/file.db" or "PostgreSQL host:port/database", never with a password.</summary>
     string Description { get; }
-
-    /// <summary>How many groups may commit at once: one for SQLite's single writer, more for PostgreSQL.</summary>
-    int ConcurrentWriters { get; }
 
     /// <summary>Creates the schema, or upgrades an older one; refuses a newer one with <see cref="SchemaTooNewException"/>.</summary>
     Task OpenAsync(CancellationToken ct);
@@ -20,11 +17,6 @@ public interface IPublisherStore : IAsyncDisposable
     /// Throws <see cref="DatabaseUnusableException"/> with the reason.</summary>
     Task VerifyAsync(CancellationToken ct);
 
-    /// <summary>
-    /// Stores the writes in one transaction and returns, for each, how many of its events were new. Events whose id is
-    /// already stored (or appears earlier in the group) count as duplicates.
-    /// </summary>
-    Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct);
 
     Task<IReadOnlyList<DayCount>> AccessCountsAsync(DayRange range, CancellationToken ct);
 
@@ -55,8 +47,26 @@ public interface IPublisherStore : IAsyncDisposable
     Task<(string First, string Last)?> DataSpanAsync(CancellationToken ct);
 }
 
+/// <summary>What <see cref="WriteBatcher"/> needs of a store.</summary>
+public interface IWriteStore
+{
+    /// <summary>How many groups may commit at once: one for SQLite's single writer, more for PostgreSQL.</summary>
+    int ConcurrentWriters { get; }
+
+    /// <summary>
+    /// Stores the writes in one transaction and returns, for each, how many of its rows were new: its events, or 1 for a
+    /// report. Events whose id is already stored (or appears earlier in the group) and reports whose idempotency key
+    /// is count as duplicates.
+    /// </summary>
+    Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct);
+}
+
 /// <summary>One request's worth of writing: an access report with its arrival time, or a batch of events.</summary>
-public sealed record StoreWrite(AccessReport? Report, IReadOnlyList<AnalyticsEvent>? Events, DateTime ReceivedUtc);
+public sealed record StoreWrite(AccessReport? Report, IReadOnlyList<AnalyticsEvent>? Events, DateTime ReceivedUtc)
+{
+    /// <summary>The report's Idempotency-Key: a report with a key already stored is not stored again.</summary>
+    public string? IdempotencyKey { get; init; }
+}
 
 /// <summary>Inclusive UTC days as "yyyy-MM-dd"; null ends are open.</summary>
 public readonly record struct DayRange(string? From, string? To)

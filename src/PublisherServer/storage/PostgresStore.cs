@@ -54,9 +54,9 @@ public sealed class PostgresStore : SqlStore
             if (write.Report != null)
             {
                 var command = new NpgsqlBatchCommand(InsertReportSql);
-                Fill((n, v) => command.Parameters.AddWithValue(n, v ?? DBNull.Value), write.Report, write.ReceivedUtc);
+                Fill((n, v) => command.Parameters.AddWithValue(n, v ?? DBNull.Value), write.Report, write.ReceivedUtc, write.IdempotencyKey);
                 batch.BatchCommands.Add(command);
-                owners.Add(-1);
+                owners.Add(i);
             }
             foreach (var e in write.Events ?? [])
             {
@@ -72,7 +72,7 @@ public sealed class PostgresStore : SqlStore
             await batch.ExecuteNonQueryAsync(ct);
             for (var c = 0; c < owners.Count; c++)
             {
-                if (owners[c] >= 0) stored[owners[c]] += batch.BatchCommands[c].RecordsAffected;
+                stored[owners[c]] += batch.BatchCommands[c].RecordsAffected;
             }
         }
         await transaction.CommitAsync(ct);

@@ -9,8 +9,10 @@ internal static class Schema
     /// <summary>Version 1: reports and events with their parameters as JSON. Version 2: the parameters the dashboard
     /// groups by (stage, day number, ad format, value) as columns, filled in for events stored before. Version 3: a
     /// level end's outcome and length, and its stage from its level name. (One player's rows are found by a scan: an
-    /// index by player cost every report a B-tree insert at a random place, for a deletion that comes rarely.)</summary>
-    public const int Current = 3;
+    /// index by player cost every report a B-tree insert at a random place, for a deletion that comes rarely.) Version 4:
+    /// reports' idempotency keys, and indexes in the order each dashboard query groups, so none of them sorts or scans
+    /// the table per player.</summary>
+    public const int Current = 4;
 
     /// <summary>The statements that take a database from version - 1 to version; 2 and 3 also need the backfill.</summary>
     public static IEnumerable<string> Step(int version, SqlDialect d) => version switch
@@ -55,6 +57,17 @@ internal static class Schema
         [
             "ALTER TABLE events ADD COLUMN success INTEGER NULL",
             $"ALTER TABLE events ADD COLUMN duration_seconds {d.DoubleType} NULL",
+        ],
+        4 =>
+        [
+            "ALTER TABLE access_reports ADD COLUMN idempotency_key TEXT NULL",
+            // Keys are unique; reports without one (older games) are not compared.
+            "CREATE UNIQUE INDEX access_reports_key ON access_reports (idempotency_key)",
+            "CREATE INDEX events_funnel ON events (name, stage, user_id, event_day)",
+            "CREATE INDEX events_player_stage ON events (name, user_id, stage_number, event_day)",
+            "CREATE INDEX events_retention ON events (retention_day, user_id, event_day)",
+            "CREATE INDEX events_ads ON events (name, event_day, ad_format, value)",
+            "CREATE INDEX events_day ON events (event_day)",
         ],
         _ => throw new ArgumentOutOfRangeException(nameof(version), version, "no such schema version"),
     };

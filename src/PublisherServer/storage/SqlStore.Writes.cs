@@ -3,8 +3,11 @@ namespace PlanetHex.PublisherServer;
 public abstract partial class SqlStore
 {
     internal const string InsertReportSql = """
-        INSERT INTO access_reports (received_ms, received_day, cc, platform, package_name, cuid, idfv, idfa, access_type)
-        VALUES (@received_ms, @received_day, @cc, @platform, @package_name, @cuid, @idfv, @idfa, @access_type)
+        INSERT INTO access_reports (received_ms, received_day, cc, platform, package_name, cuid, idfv, idfa, access_type,
+                                    idempotency_key)
+        VALUES (@received_ms, @received_day, @cc, @platform, @package_name, @cuid, @idfv, @idfa, @access_type,
+                @idempotency_key)
+        ON CONFLICT (idempotency_key) DO NOTHING
         """;
 
     internal const string InsertEventSql = """
@@ -16,8 +19,9 @@ public abstract partial class SqlStore
         """;
 
     /// <summary>Sets a command's parameters from a report or an event, the same way for both engines.</summary>
-    internal static void Fill(Action<string, object?> add, AccessReport r, DateTime receivedUtc)
+    internal static void Fill(Action<string, object?> add, AccessReport r, DateTime receivedUtc, string? idempotencyKey)
     {
+        add("idempotency_key", idempotencyKey);
         add("received_ms", MillisOf(receivedUtc));
         add("received_day", DayOf(receivedUtc));
         add("cc", r.Cc);

@@ -169,18 +169,41 @@ public abstract partial class SqlStore : IPublisherStore
         return rows.Count == 0 ? null : rows[0];
     }
 
-    private async Task<List<T>> QueryAsync<T>(string sql, DayRange range, Func<DbDataReader, T> read, CancellationToken ct)
+    private Task<List<T>> QueryAsync<T>(string sql, DayRange range, Func<DbDataReader, T> read, CancellationToken ct) =>
+        QueryAsync(sql, command =>
+        {
+            AddParameter(command, "from", range.From ?? NoStart);
+            AddParameter(command, "to", range.To ?? NoEnd);
+        }, read, ct);
+
+    /// <summary>Runs a query that stops when <paramref name="ct"/> is cancelled (the request was dropped or took too
+    /// long), so an abandoned page neither keeps a core busy nor holds an old snapshot of the database.</summary>
+    internal async Task<List<T>> QueryAsync<T>(string sql, Action<DbCommand> parameters, Func<DbDataReader, T> read, CancellationToken ct)
     {
+        ct.ThrowIfCancellationRequested();
         await using var connection = await OpenReadAsync(ct);
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
-        AddParameter(command, "from", range.From ?? NoStart);
-        AddParameter(command, "to", range.To ?? NoEnd);
+        parameters(command);
         var list = new List<T>();
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct)) list.Add(read(reader));
+        try
+        {
+            using (StopOnCancel(connection, ct))
+            {
+                await using var reader = await command.ExecuteReaderAsync(ct);
+                while (await reader.ReadAsync(ct)) list.Add(read(reader));
+            }
+        }
+        catch (DbException) when (ct.IsCancellationRequested)
+        {
+            throw new OperationCanceledException(ct);
+        }
         return list;
     }
+
+    /// <summary>Makes a running statement on <paramref name="connection"/> stop once <paramref name="ct"/> is
+    /// cancelled, where the provider does not do so itself.</summary>
+    protected virtual IDisposable? StopOnCancel(DbConnection connection, CancellationToken ct) => null;
 
     internal static void AddParameter(DbCommand command, string name, object? value)
     {

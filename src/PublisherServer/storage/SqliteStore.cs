@@ -5,7 +5,8 @@ namespace PlanetHex.PublisherServer;
 
 /// <summary>
 /// The embedded engine: one file, one writing connection. WAL with full sync, so an acknowledged commit survives a
-/// kill of the process (and of the machine).
+/// kill of the process (and of the machine). The WAL is checkpointed on a timer and cut back to
+/// <see cref="JournalSizeLimit"/>, so it stays small beside the database however long the server runs.
 /// </summary>
 public sealed class SqliteStore : SqlStore
 {
@@ -15,9 +16,16 @@ public sealed class SqliteStore : SqlStore
     private SqliteCommand? insertReport;
     private SqliteCommand? insertEvent;
     private Action<string, object?>? setReport, setEvent;
+    private readonly TimeSpan checkpointInterval;
+    private readonly CancellationTokenSource closing = new();
+    private Task? checkpoints;
 
-    public SqliteStore(string path) : base(SqlDialect.Sqlite)
+    /// <summary>Bytes the WAL file keeps once a checkpoint has emptied it.</summary>
+    public const long JournalSizeLimit = 64L << 20;
+
+    public SqliteStore(string path, TimeSpan? checkpointInterval = null) : base(SqlDialect.Sqlite)
     {
+        this.checkpointInterval = checkpointInterval ?? TimeSpan.FromSeconds(30);
         this.path = Path.GetFullPath(path);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -39,10 +47,40 @@ public sealed class SqliteStore : SqlStore
         await base.OpenAsync(ct);
         writer = (SqliteConnection)await OpenReadAsync(ct);
         await ExecuteAsync(writer, null, "PRAGMA journal_mode = WAL", ct);
+        await ExecuteAsync(writer, null, $"PRAGMA journal_size_limit = {JournalSizeLimit}", ct);
         insertReport = new SqliteCommand(InsertReportSql, writer);
         insertEvent = new SqliteCommand(InsertEventSql, writer);
         setReport = Reusing(insertReport);
         setEvent = Reusing(insertEvent);
+        checkpoints = Task.Run(() => CheckpointLoopAsync(closing.Token));
+    }
+
+    // The writer's automatic checkpoints stop when the writes do, and cannot finish while an old reader holds a
+    // snapshot; this one also runs when all is quiet, and TRUNCATE leaves an empty WAL behind.
+    private async Task CheckpointLoopAsync(CancellationToken ct)
+    {
+        using var timer = new PeriodicTimer(checkpointInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(ct))
+            {
+                try
+                {
+                    await using var connection = new SqliteConnection(connectionString);
+                    await connection.OpenAsync(ct);
+                    await using var command = Command(connection, null, "PRAGMA wal_checkpoint(TRUNCATE)");
+                    // A reader or the writer in the way: try again at the next tick rather than hold the writer up.
+                    command.CommandTimeout = 1;
+                    await command.ExecuteNonQueryAsync(ct);
+                }
+                catch (SqliteException)
+                {
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     // quick_check reads every page but skips the indexes' cross-checks: seconds even for a large file.
@@ -54,6 +92,15 @@ public sealed class SqliteStore : SqlStore
         while (await reader.ReadAsync(ct)) problems.Add(reader.GetString(0));
         return problems is ["ok"] ? null : "quick_check: " + string.Join("; ", problems);
     }
+
+    // Microsoft.Data.Sqlite runs a statement to its end whatever the token says; sqlite3_interrupt stops it.
+    protected override IDisposable? StopOnCancel(DbConnection connection, CancellationToken ct) =>
+        ct.CanBeCanceled
+            ? ct.Register(static c =>
+            {
+                if (((SqliteConnection)c!).Handle is { } handle) SQLitePCL.raw.sqlite3_interrupt(handle);
+            }, connection)
+            : null;
 
     protected override async Task<DbConnection> OpenReadAsync(CancellationToken ct)
     {
@@ -93,8 +140,8 @@ public sealed class SqliteStore : SqlStore
             var write = writes[i];
             if (write.Report != null)
             {
-                Fill(setReport!, write.Report, write.ReceivedUtc);
-                insertReport.ExecuteNonQuery();
+                Fill(setReport!, write.Report, write.ReceivedUtc, write.IdempotencyKey);
+                stored[i] += insertReport.ExecuteNonQuery();
             }
             foreach (var e in write.Events ?? [])
             {
@@ -120,6 +167,8 @@ public sealed class SqliteStore : SqlStore
 
     public override async ValueTask DisposeAsync()
     {
+        closing.Cancel();
+        if (checkpoints != null) await checkpoints;
         insertReport?.Dispose();
         insertEvent?.Dispose();
         if (writer != null) await writer.DisposeAsync();

@@ -140,6 +140,8 @@ public class AnalyticsUploadTests : IDisposable
         { 503, "" },
         { 200, "OK" },                                   // no counts: not proof the batch was stored
         { 200, "{\"stored\":1,\"duplicates\":0}" },      // counts that do not cover the batch
+        { 201, "{\"stored\":2,\"duplicates\":0}" },      // the right counts, but not the server's 200
+        { 302, "{\"stored\":2,\"duplicates\":0}" },      // a redirect is no answer, whatever its body says
     };
 
     [Theory]
@@ -215,6 +217,72 @@ public class AnalyticsUploadTests : IDisposable
         Assert.Equal(UploadOutcome.Sent, (await uploader.UploadOnceAsync()).Outcome);
         Assert.Equal(0, store.Count);
         Assert.Single(File.ReadAllLines(store.RejectedPath));
+    }
+
+    [Fact]
+    public async Task One_event_the_server_refuses_is_isolated_and_the_rest_of_its_batch_is_stored()
+    {
+        var bad = Event("Try", 17);
+        var server = new FakeServer();
+        server.Answer = () => server.Bodies[^1].Contains(bad.Id.ToString())
+            ? new HttpResponseMessage(HttpStatusCode.BadRequest) { Content = new StringContent("{\"error\":\"events[0].time is not a plausible time\"}") }
+            : null;
+        using var uploader = Uploader(server);
+        using var log = Log.Capture();
+        for (int i = 0; i < 50; i++) store.Append(i == 17 ? bad : Event("Try", i));
+
+        var result = await uploader.UploadOnceAsync();
+        Assert.Equal((UploadOutcome.Refused, 50, 49, 0), (result.Outcome, result.Events, result.Stored, result.Duplicates));
+        Assert.Equal(0, store.Count);
+        Assert.Equal(49, server.Stored.Count);
+        Assert.DoesNotContain(bad.Id, server.Stored);
+        Assert.Equal(bad.Id, AnalyticsEvent.TryParse(Assert.Single(File.ReadAllLines(store.RejectedPath)), out _)!.Id);
+        // Halving finds it in a handful of requests, not one per event.
+        Assert.InRange(server.Bodies.Count, 2, 2 * 6 + 1);
+        Assert.Contains(log.Warnings, w => w.Contains(bad.Id.ToString()) && w.Contains("not a plausible time"));
+    }
+
+    [Fact]
+    public async Task A_redirect_is_not_followed_and_keeps_the_events()
+    {
+        using var elsewhere = PlanetHex.Testing.TinyServer.Answering(200);
+        using var redirecting = PlanetHex.Testing.TinyServer.Answering(307, $"Location: {elsewhere.Address}/analytics/events");
+        store.Append(Event("Try", 1));
+        using var uploader = new AnalyticsUploader(store, new Uri(redirecting.Address), 50, TimeSpan.FromSeconds(10));
+        Assert.Equal(UploadOutcome.Failed, (await uploader.UploadOnceAsync()).Outcome);
+        Assert.Equal(1, store.Count);
+        Assert.Single(redirecting.Requests);
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Fact]
+    public async Task A_huge_answer_is_read_only_to_64_KiB()
+    {
+        var server = new FakeServer { Answer = () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new EndlessStream()) } };
+        using var uploader = Uploader(server);
+        store.Append(Event("Try", 1));
+        var result = await uploader.UploadOnceAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(UploadOutcome.Failed, result.Outcome);
+        Assert.Equal(1, store.Count);
+    }
+
+    /// <summary>An answer body that never ends (a reply of gigabytes, as far as a reader can tell).</summary>
+    private sealed class EndlessStream : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Fill(buffer, (byte)'x', offset, count);
+            return count;
+        }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     [Fact]

@@ -6,7 +6,8 @@ using System.Text;
 namespace PlanetHex.Testing;
 
 /// <summary>A request as a <see cref="TinyServer"/> received it.</summary>
-internal sealed record ReceivedRequest(string Method, string Path, string ContentType, string Body, DateTime ArrivedUtc);
+internal sealed record ReceivedRequest(string Method, string Path, string ContentType, string Body, DateTime ArrivedUtc,
+    IReadOnlyDictionary<string, string> Headers);
 
 /// <summary>
 /// A misbehaving HTTP server for tests, on a free loopback port: it answers every request with a fixed status, or
@@ -19,9 +20,11 @@ internal sealed class TinyServer : IDisposable
     private readonly ConcurrentBag<TcpClient> held = new();
 
     private readonly string extraHeaders;
+    private readonly string body;
 
-    private TinyServer(int status, bool silent, string? header = null)
+    private TinyServer(int status, bool silent, string? header = null, string body = "ok")
     {
+        this.body = body;
         Status = status;
         Silent = silent;
         extraHeaders = header is null ? "" : header + "\r\n";
@@ -32,7 +35,7 @@ internal sealed class TinyServer : IDisposable
     }
 
     /// <summary>Answers every request with <paramref name="status"/> and records it.</summary>
-    public static TinyServer Answering(int status, string? header = null) => new(status, silent: false, header);
+    public static TinyServer Answering(int status, string? header = null, string body = "ok") => new(status, silent: false, header, body);
 
     /// <summary>Accepts connections and reads nothing and answers nothing.</summary>
     public static TinyServer NeverAnswering() => new(0, silent: true);
@@ -82,7 +85,7 @@ internal sealed class TinyServer : IDisposable
                 {
                     Requests.Enqueue(request);
                     var answer = Encoding.ASCII.GetBytes(
-                        $"HTTP/1.1 {Status} Status\r\n{extraHeaders}Content-Length: 2\r\nContent-Type: text/plain\r\n\r\nok");
+                        $"HTTP/1.1 {Status} Status\r\n{extraHeaders}Content-Length: {Encoding.UTF8.GetByteCount(body)}\r\nContent-Type: text/plain\r\n\r\n{body}");
                     await stream.WriteAsync(answer, stop.Token);
                 }
             }
@@ -113,7 +116,9 @@ internal sealed class TinyServer : IDisposable
             if (got == 0) return null;
             read += got;
         }
-        return new ReceivedRequest(first[0], first[1], Header("Content-Type"), Encoding.UTF8.GetString(body), DateTime.UtcNow);
+        var headers = lines.Skip(1).Where(l => l.Contains(':')).GroupBy(l => l[..l.IndexOf(':')].Trim(), StringComparer.OrdinalIgnoreCase)
+            .ToDictionary(g => g.Key, g => g.First()[(g.First().IndexOf(':') + 1)..].Trim(), StringComparer.OrdinalIgnoreCase);
+        return new ReceivedRequest(first[0], first[1], Header("Content-Type"), Encoding.UTF8.GetString(body), DateTime.UtcNow, headers);
     }
 
     public void Dispose()

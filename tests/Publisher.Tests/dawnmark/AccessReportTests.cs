@@ -102,10 +102,13 @@ public sealed class AccessReportTests : IDisposable
         Assert.Equal(tracking ? 1 : 0, Preferences.GetInt(Identifier.PREF_TRACKING_ENABLED, -1));
     }
 
+    /// <summary>What the publisher server answers to a report it stored.</summary>
+    private const string StoredAnswer = "{\"stored\":1}";
+
     [Fact]
     public void The_body_on_the_wire_is_compact_JSON_with_the_seven_keys_in_order()
     {
-        using var recorder = TinyServer.Answering(200);
+        using var recorder = TinyServer.Answering(200, body: StoredAnswer);
         using var desktop = new Device();
         desktop.Launch(recorder.Address);
         desktop.StepUntilLogged("[DAWNMARK] SUCCESSFUL: 200");
@@ -123,7 +126,7 @@ public sealed class AccessReportTests : IDisposable
     [Fact]
     public void Asking_for_the_user_id_before_start_up_sends_no_second_report()
     {
-        using var recorder = TinyServer.Answering(200);
+        using var recorder = TinyServer.Answering(200, body: StoredAnswer);
         using var desktop = new Device();
         var host = desktop.Launch(recorder.Address, beforeStart: () => _ = Dawnmark.CustomUserID);
         desktop.StepUntilLogged("[DAWNMARK] SUCCESSFUL: 200");

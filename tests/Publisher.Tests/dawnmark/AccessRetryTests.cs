@@ -33,14 +33,41 @@ public class AccessRetryTests
                 device.StepUntilLogged("[DAWNMARK] giving up");
         }
 
-        Thread.Sleep(200);
+        // Three more waits' worth of frames: an attempt is counted on the main thread as it is sent, so a fifth one
+        // would show at once, without waiting for the server to see it.
         host.Step(FramesPerWait * 3);
-        Thread.Sleep(200);
-        host.Step();
         Assert.Equal(4, server.Requests.Count);
         Assert.Equal(4, device.Accessor.Attempts);
         Assert.Equal(3, device.Lines.Count(l => l == "[DAWNMARK] ERROR: 500"));
         Assert.Equal("new", device.LastAccessDate);
+    }
+
+    [Theory]
+    [InlineData(302, "Location: http://127.0.0.1:9/client/access")]
+    [InlineData(307, "Location: http://127.0.0.1:9/client/access")]
+    [InlineData(204, null)]
+    [InlineData(200, null)]   // "ok": an answer, but not the server's (a portal, a proxy)
+    public void Only_the_servers_own_answer_counts_as_reported_and_every_attempt_carries_one_key(int status, string? header)
+    {
+        using var server = TinyServer.Answering(status, header);
+        using var device = new Device();
+        var host = device.Launch(server.Address);
+        RealTime.StepUntil(host, () => device.Accessor.retryCount == 1, what: "the first doubtful answer");
+        host.Step(FramesPerWait);
+        RealTime.StepUntil(host, () => device.Accessor.retryCount == 2, what: "the second doubtful answer");
+
+        Assert.Equal("new", device.LastAccessDate);
+        Assert.Contains($"[DAWNMARK] ERROR: {status} (not the server's answer to a report)", device.Lines);
+        Assert.DoesNotContain(device.Lines, l => l.StartsWith("[DAWNMARK] SUCCESSFUL", StringComparison.Ordinal));
+        // Nothing followed the redirect, and the retries are one report to the server: one key, the same body.
+        var requests = server.Requests.ToList();
+        Assert.True(requests.Count >= 2);
+        Assert.All(requests, r => Assert.Equal(("POST", "/client/access"), (r.Method, r.Path)));
+        var key = Assert.Single(requests.Select(r => r.Headers[Accessor.IDEMPOTENCY_KEY_HEADER]).Distinct());
+        Assert.True(Guid.TryParse(key, out _), key);
+        Assert.Single(requests.Select(r => r.Body).Distinct());
+        using var body = System.Text.Json.JsonDocument.Parse(requests[0].Body);
+        Assert.Equal(7, body.RootElement.EnumerateObject().Count());
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public enum UploadOutcome
     Nothing,
     /// <summary>The server acknowledged the batch; its events left the file.</summary>
     Sent,
-    /// <summary>The server refused the batch as malformed; its events moved to the rejected file.</summary>
+    /// <summary>The server refused events it cannot read; those alone moved to the rejected file, the rest were sent.</summary>
     Refused,
     /// <summary>No answer, or one that does not prove the batch was stored; everything stays for the next try.</summary>
     Failed,
@@ -50,17 +50,27 @@ public sealed class AnalyticsUploader : IDisposable
             throw new ArgumentException($"The analytics endpoint '{endpoint}' is not an http or https address.", nameof(endpoint));
         target = new Uri(endpoint, "/analytics/events");
         this.batchSize = Math.Clamp(batchSize, 1, MAX_EVENTS);
-        http = handler is null ? new HttpClient() : new HttpClient(handler);
+        // No redirects: a redirected POST would arrive elsewhere (or as a GET), and that answer proves nothing.
+        handler ??= new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(10) };
+        if (handler is SocketsHttpHandler sockets) sockets.AllowAutoRedirect = false;
+        else if (handler is HttpClientHandler client) client.AllowAutoRedirect = false;
+        http = new HttpClient(handler);
         http.Timeout = timeout ?? TimeSpan.FromSeconds(10);
     }
 
     public Uri Target => target;
 
-    /// <summary>Sends at most one batch and settles the store by the answer.</summary>
+    /// <summary>Sends at most one batch and settles the store by the answer. A batch the server refuses (400) is split
+    /// in halves and each half sent again, so only the event it cannot read is set aside and the rest are stored.</summary>
     public async Task<UploadResult> UploadOnceAsync(CancellationToken ct = default)
     {
         var batch = store.ReadBatch(batchSize, MAX_BYTES - 64);
         if (batch.Count == 0) return new UploadResult(UploadOutcome.Nothing, 0, 0, 0, "");
+        return await SendAsync(batch, ct).ConfigureAwait(false);
+    }
+
+    private async Task<UploadResult> SendAsync(IReadOnlyList<(AnalyticsEvent Event, string Json)> batch, CancellationToken ct)
+    {
         var body = new StringBuilder("{\"events\":[");
         for (int i = 0; i < batch.Count; i++)
         {
@@ -76,8 +86,9 @@ public sealed class AnalyticsUploader : IDisposable
         {
             using var content = new StringContent(body.ToString(), Encoding.UTF8);
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            response = await http.PostAsync(target, content, ct).ConfigureAwait(false);
-            answer = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, target) { Content = content };
+            response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            answer = Encoding.UTF8.GetString(await WebRequest.ReadBounded(response.Content, ct).ConfigureAwait(false));
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException && !ct.IsCancellationRequested)
         {
@@ -86,23 +97,42 @@ public sealed class AnalyticsUploader : IDisposable
 
         using (response)
         {
-            if ((int)response.StatusCode == 400)
+            int status = (int)response.StatusCode;
+            if (status == 400 && batch.Count > 1)
+                return await SplitAsync(batch, ct).ConfigureAwait(false);
+            if (status == 400)
             {
                 store.Reject(ids);
-                string why = $"the server refused {batch.Count} event(s) as malformed ({Shorten(answer)}); they are kept in {AnalyticsStore.REJECTED_FILE_NAME}";
+                string why = $"the server refused event {ids[0]} as malformed ({Shorten(answer)}); it is kept in {AnalyticsStore.REJECTED_FILE_NAME}";
                 Log.Warning("Analytics: " + why);
                 return new UploadResult(UploadOutcome.Refused, batch.Count, 0, 0, why);
             }
-            if ((int)response.StatusCode == RetryAfter.TooManyRequests)
+            if (status == RetryAfter.TooManyRequests)
                 return new UploadResult(UploadOutcome.Throttled, batch.Count, 0, 0, $"{target} answered 429 (too many requests)",
                     RetryAfter.Of(response));
-            if (!response.IsSuccessStatusCode)
-                return new UploadResult(UploadOutcome.Failed, batch.Count, 0, 0, $"{target} answered {(int)response.StatusCode}");
+            // Only the server's own answer proves the batch stored: a redirect, another 2xx or a 200 from something
+            // else in the way (a portal, a proxy) leaves every event for the next try.
+            if (status != 200)
+                return new UploadResult(UploadOutcome.Failed, batch.Count, 0, 0, $"{target} answered {status}");
             if (!TryReadCounts(answer, out int stored, out int duplicates) || stored + duplicates != batch.Count)
                 return new UploadResult(UploadOutcome.Failed, batch.Count, 0, 0, $"{target} answered 200 without counts for the batch ({Shorten(answer)})");
             store.Remove(ids);
             return new UploadResult(UploadOutcome.Sent, batch.Count, stored, duplicates, "");
         }
+    }
+
+    private async Task<UploadResult> SplitAsync(IReadOnlyList<(AnalyticsEvent Event, string Json)> batch, CancellationToken ct)
+    {
+        int half = batch.Count / 2;
+        var first = await SendAsync(batch.Take(half).ToList(), ct).ConfigureAwait(false);
+        // A half that could not be sent at all: the other waits for the next try with it.
+        if (first.Outcome is UploadOutcome.Failed or UploadOutcome.Throttled) return first with { Events = batch.Count };
+        var second = await SendAsync(batch.Skip(half).ToList(), ct).ConfigureAwait(false);
+        if (second.Outcome is UploadOutcome.Failed or UploadOutcome.Throttled)
+            return second with { Events = batch.Count, Stored = first.Stored + second.Stored, Duplicates = first.Duplicates + second.Duplicates };
+        var refused = first.Outcome == UploadOutcome.Refused || second.Outcome == UploadOutcome.Refused;
+        return new UploadResult(refused ? UploadOutcome.Refused : UploadOutcome.Sent, batch.Count, first.Stored + second.Stored,
+            first.Duplicates + second.Duplicates, string.Join(" ", new[] { first.Message, second.Message }.Where(m => m.Length > 0)));
     }
 
     /// <summary>Starts sending in the background: at once, then every <paramref name="interval"/>, sooner when
