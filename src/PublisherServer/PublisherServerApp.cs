@@ -70,7 +70,9 @@ public static class PublisherServerApp
             .AddFilter(PlayerDataEndpoints.AuditCategory, LogLevel.Information)
             // Kestrel warns once per refused or timed-out connection: under a flood that is the flood again, in the log.
             .AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error)
-            .AddFilter((_, _, _) => listening.Value);
+            // A filter without a category outranks the minimum level, so it keeps the level itself: with it, every
+            // request line (a token in a query, and the flood again) would reach the log.
+            .AddFilter((_, _, level) => listening.Value && level >= LogLevel.Warning);
         var gate = new ConnectionGate(options.MaxConnections ?? ConnectionGate.CapacityFor(ConnectionGate.DescriptorLimit() ?? 4096));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
