@@ -94,6 +94,9 @@ public static class PublisherServerApp
             limits.MaxRequestBufferSize = 64 * 1024;
             kestrel.AddServerHeader = false;
         });
+        // Room in the kernel's queue for a burst of connections: past it, a report's connection attempt is dropped and
+        // retried a second or three later, before the gate could even give it a place.
+        builder.Services.Configure<Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportOptions>(o => o.Backlog = 4096);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(batcher);
         builder.Services.AddSingleton(gate);

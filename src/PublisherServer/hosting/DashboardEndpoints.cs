@@ -42,7 +42,8 @@ internal static class DashboardEndpoints
         // The queries stop when the browser gives up or the time is up: neither leaves a core busy for nobody.
         var limit = http.RequestServices.GetRequiredService<ServerOptions>().QueryTimeout;
         using var timeUp = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
-        timeUp.CancelAfter(limit);
+        if (limit > TimeSpan.Zero) timeUp.CancelAfter(limit);
+        else timeUp.Cancel();
         try
         {
             return answer(await DashboardReport.BuildAsync(store, range, today, timeUp.Token, parts));
