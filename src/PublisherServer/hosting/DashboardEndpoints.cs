@@ -42,7 +42,7 @@ internal static class DashboardEndpoints
         // The queries stop when the browser gives up or the time is up: neither leaves a core busy for nobody.
         var limit = http.RequestServices.GetRequiredService<ServerOptions>().QueryTimeout;
         using var timeUp = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
-        // A timer cancels later, on its own thread: no time at all has to be no time at all.
+        // CancelAfter(0) fires on a timer thread, later than a quick query: no time at all cancels here and now.
         if (limit <= TimeSpan.Zero) timeUp.Cancel();
         else timeUp.CancelAfter(limit);
         try
