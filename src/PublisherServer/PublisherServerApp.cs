@@ -66,11 +66,17 @@ public static class PublisherServerApp
         // Warnings and errors only: request lines (which could carry a token in a query) are never written. Until it
         // listens, nothing at all: a start that fails says why in one line of its own, not in a stack trace.
         var listening = new StrongBox<bool>(false);
-        // One rule decides every line (a filter rule replaces the minimum level), so it names the levels itself.
-        // Kestrel warns once per refused or timed-out connection: under a flood that is the flood again, in the log.
+        // One rule decides every line (a filter rule replaces the minimum level, and a more specific rule would escape
+        // the start-up silence), so it names the levels itself. Kestrel warns once per refused or timed-out connection:
+        // under a flood that is the flood again, in the log.
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter((_, category, level) => listening.Value
-            && ((level >= LogLevel.Warning && (level >= LogLevel.Error || category?.StartsWith("Microsoft.AspNetCore.Server.Kestrel", StringComparison.Ordinal) != true))
-                || (level == LogLevel.Information && category == PlayerDataEndpoints.AuditCategory)));
+            && level switch
+            {
+                >= LogLevel.Error => true,
+                LogLevel.Warning => category?.StartsWith("Microsoft.AspNetCore.Server.Kestrel", StringComparison.Ordinal) != true,
+                LogLevel.Information => category == PlayerDataEndpoints.AuditCategory,
+                _ => false,
+            });
         var gate = new ConnectionGate(options.MaxConnections ?? ConnectionGate.CapacityFor(ConnectionGate.DescriptorLimit() ?? 4096));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {

@@ -19,6 +19,8 @@ public sealed class DesktopCommandTests
         { ["--size", "540by960"], "--size: '540by960' is not a size like 540x960 (64 to 16384 pixels each way)." },
         { ["--size", "10x10"], "--size: '10x10' is not a size like 540x960 (64 to 16384 pixels each way)." },
         { ["--scene", "nowhere"], "--scene: 'nowhere' is not a scene (Game, demo, demo-bench)." },
+        { ["--skill", "wizard"], "--skill: 'wizard' is not a skill (novice or expert)." },
+        { ["--autoplay", "--skill", "Expertly"], "--skill: 'Expertly' is not a skill (novice or expert)." },
         { ["--colour", "blue"], "Unrecognized command or argument '--colour'." },
         { ["--replay", "/nonexistent/run.rec"], "--replay: Could not find a part of the path '/nonexistent/run.rec'." },
     };
@@ -69,7 +71,7 @@ public sealed class DesktopCommandTests
         var run = Command.Run(Command.Desktop, "--help");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal("Description:", run.FirstLine);
-        foreach (var option in new[] { "--data-dir", "--seed", "--frames", "--headless", "--autoplay", "--stage", "--record", "--replay" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--frames", "--headless", "--autoplay", "--skill", "--stage", "--record", "--replay" })
             Assert.Contains(option, run.Output);
     }
 
@@ -92,6 +94,17 @@ public sealed class DesktopCommandTests
         Assert.StartsWith("PlanetHex ", run.FirstLine);
         Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void The_novice_bot_plays_headless_and_says_so_and_ends_0()
+    {
+        var run = Command.Run(Command.Desktop, "--headless", "--autoplay", "--skill", "novice", "--frames", "900", "--seed", "3",
+            "--data-dir", Command.DataFolder());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.StartsWith("PlanetHex ", run.FirstLine);
+        Assert.Contains("autoplay: playing as a novice until stopped", run.OutputLines);
+        Assert.Contains(run.OutputLines, l => l.StartsWith("autoplay: stage 1: choosing the start weapon", StringComparison.Ordinal));
     }
 
     [Fact]

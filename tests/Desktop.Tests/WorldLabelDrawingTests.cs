@@ -80,7 +80,13 @@ public class WorldLabelDrawingTests
         var dir = Path.Combine(Path.GetTempPath(), $"planethex-{what}-" + Guid.NewGuid().ToString("N")[..8]);
         var host = new DesktopHost(new DesktopOptions
         {
-            Scene = GameScene.NAME, Autoplay = true, HiddenWindow = true, FixedStep = true, Unpaced = true, Seed = 3, DataDir = dir,
+            Scene = GameScene.NAME,
+            Autoplay = true,
+            HiddenWindow = true,
+            FixedStep = true,
+            Unpaced = true,
+            Seed = 3,
+            DataDir = dir,
         });
         host.Open();
         host.Frame();

@@ -19,6 +19,13 @@ public sealed class CommandLineTests
 
         using var http = new HttpClient { BaseAddress = new Uri(match.Groups[1].Value) };
         Assert.True((await http.PostAsync("/client/access", Wire.Report())).IsSuccessStatusCode);
+        Assert.True((await http.GetAsync("/stats?token=not-logged")).IsSuccessStatusCode);
+
+        // Requests leave nothing in its output: no request lines (a query may hold a token), no flood of them.
+        server.KillHard();
+        var rest = new List<string>();
+        while (await server.ReadLineAsync() is { } line) rest.Add(line);
+        Assert.Equal(["Dashboard: " + match.Groups[1].Value], rest);
     }
 
     [Fact]

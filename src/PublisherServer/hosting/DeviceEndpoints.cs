@@ -53,7 +53,7 @@ internal static class DeviceEndpoints
                 {
                     return Results.BadRequest(new { error = e.Message });
                 }
-                return await StoreAsync(new StoreWrite(null, events, now), batcher, http, failures,
+                return await StoreAsync(new StoreWrite(null, events, now) { Bytes = body.Bytes.Length }, batcher, http, failures,
                     stored => Results.Ok(new { stored, duplicates = events.Count - stored }));
             }))
             .Accepts<EventBatchBody>("application/json").Produces<EventsAnswer>().Produces<ErrorAnswer>(StatusCodes.Status400BadRequest)

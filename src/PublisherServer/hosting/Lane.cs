@@ -47,5 +47,5 @@ internal sealed class DeviceLanes
     public Lane Reports { get; } = new(256, TimeSpan.FromSeconds(5));
 
     /// <summary>Event batches: up to 1 MB each, sent in the background and retried by the game.</summary>
-    public Lane Events { get; } = new(32, TimeSpan.FromSeconds(5));
+    public Lane Events { get; } = new(16, TimeSpan.FromSeconds(5));
 }

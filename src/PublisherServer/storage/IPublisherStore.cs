@@ -66,6 +66,9 @@ public sealed record StoreWrite(AccessReport? Report, IReadOnlyList<AnalyticsEve
 {
     /// <summary>The report's Idempotency-Key: a report with a key already stored is not stored again.</summary>
     public string? IdempotencyKey { get; init; }
+
+    /// <summary>The size of the request it came from, so a group of large batches stays a short commit.</summary>
+    public int Bytes { get; init; }
 }
 
 /// <summary>Inclusive UTC days as "yyyy-MM-dd"; null ends are open.</summary>

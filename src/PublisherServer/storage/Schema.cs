@@ -8,10 +8,10 @@ internal static class Schema
 {
     /// <summary>Version 1: reports and events with their parameters as JSON. Version 2: the parameters the dashboard
     /// groups by (stage, day number, ad format, value) as columns, filled in for events stored before. Version 3: a
-    /// level end's outcome and length, and its stage from its level name. Version 4: reports' idempotency keys, and
-    /// indexes in the order each dashboard query groups, so none of them sorts or scans the table per player. (One
-    /// player's rows for a deletion are found by a scan: an index by player cost every report a B-tree insert at a
-    /// random place, for a deletion that comes rarely.)</summary>
+    /// level end's outcome and length, and its stage from its level name. (One player's rows are found by a scan: an
+    /// index by player cost every report a B-tree insert at a random place, for a deletion that comes rarely.) Version 4:
+    /// reports' idempotency keys, and indexes in the order each dashboard query groups, so none of them sorts or scans
+    /// the table per player.</summary>
     public const int Current = 4;
 
     /// <summary>The statements that take a database from version - 1 to version; 2 and 3 also need the backfill.</summary>

@@ -13,6 +13,10 @@ public sealed class WriteBatcher : IAsyncDisposable
     /// <summary>Rows committed in one transaction at most; a bigger group only makes its first writer wait longer.</summary>
     private const int MaxRowsPerCommit = 2000;
 
+    /// <summary>Request bytes in one transaction at most (past the first write): a few large batches are already a
+    /// long commit, and every report that arrives meanwhile waits for it.</summary>
+    private const int MaxBytesPerCommit = 2 << 20;
+
     private readonly IWriteStore store;
     private readonly Channel<Pending> reports = NewQueue();
     private readonly Channel<Pending> events = NewQueue();
@@ -71,10 +75,12 @@ public sealed class WriteBatcher : IAsyncDisposable
             group.Add(report);
             rows++;
         }
-        while (rows < MaxRowsPerCommit && events.Reader.TryRead(out var batch))
+        var bytes = 0;
+        while (rows < MaxRowsPerCommit && (bytes < MaxBytesPerCommit || group.Count == 0) && events.Reader.TryRead(out var batch))
         {
             group.Add(batch);
             rows += 1 + (batch.Write.Events?.Count ?? 0);
+            bytes += batch.Write.Bytes;
         }
         return group.Count > 0;
     }

@@ -139,20 +139,22 @@ public class ControlsTests
         host.Step();
         Assert.Equal((0.6f - Gamepad.DEAD_ZONE) / (1f - Gamepad.DEAD_ZONE), player.GetJoystickRatio(), 3);
 
-        // Pulled out mid-stage: the player stops; Start on a pad plugged back in pauses.
+        // Pulled out mid-stage: the player stops and the stage pauses; B on the pad plugged back in is the panel's
+        // back (Resume), and Start pauses again.
         pad.Connected = false;
         host.Step(2);
         Assert.Equal(0f, player.GetJoystickRatio());
+        Assert.Equal(GameState.PAUSE, Manager.State);
         pad.Connected = true;
         pad.Stick = Vector2.Zero;
+        pad.Held.Add(PadButton.B);
+        host.Step();
+        Assert.Equal(GameState.GAME, Manager.State);
+        pad.Held.Clear();
+        host.Step();
         pad.Held.Add(PadButton.Start);
         host.Step();
         Assert.Equal(GameState.PAUSE, Manager.State);
-        pad.Held.Clear();
-        host.Step();
-        pad.Held.Add(PadButton.B);   // B is the panel's back: Resume
-        host.Step();
-        Assert.Equal(GameState.GAME, Manager.State);
     }
 
     [Fact]
