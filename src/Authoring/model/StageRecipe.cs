@@ -72,7 +72,7 @@ public sealed record StageRecipe(int Number)
     private float BossShare => (HasMainBoss, HasSubBoss) switch
     {
         (false, false) => Number < 16 ? 1.8f : 1.4f,
-        (true, true) => 0.55f,
+        (true, true) => 0.4f,
         _ => 0.9f,
     };
 

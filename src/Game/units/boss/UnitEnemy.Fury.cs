@@ -10,10 +10,10 @@ namespace PlanetHex.Game;
 public sealed partial class UnitEnemy
 {
     /// <summary>Seconds after the boss's first wound when it starts to grow fiercer.</summary>
-    public const float BOSS_FURY_START = 60f;
+    public const float BOSS_FURY_START = 50f;
 
     /// <summary>Seconds after the first wound when the boss is at full fury.</summary>
-    public const float BOSS_FURY_FULL = 120f;
+    public const float BOSS_FURY_FULL = 100f;
 
     /// <summary>At full fury a step's rest (what follows the strike, a stand, a teleport's gathering) takes this share of its time.</summary>
     public const float BOSS_FURY_REST = 0.5f;
