@@ -43,8 +43,9 @@ var loadBefore = File.ReadAllText("/proc/loadavg").Split(' ')[..3];
 Console.WriteLine($"{Environment.ProcessorCount} cores, load average {string.Join(' ', loadBefore)}; {concurrency} concurrent senders, {seconds} s a run");
 using var temp = new TempDir();
 
+// The senders stand for many devices behind one address, so the per-client rate limit is off: this measures capacity.
 static Task<ServerProcess> StartServer(string? cores, params string[] storage) =>
-    ServerProcess.StartListeningAsync(storage, cores, echoErrors: true);
+    ServerProcess.StartListeningAsync([.. storage, "--rate-limit", "0"], cores, echoErrors: true);
 
 async Task Measure(string engine, IReadOnlyList<ServerProcess> servers, string placement)
 {
