@@ -116,6 +116,32 @@ public sealed class LoadSheddingTests(SqliteEngine engine) : IClassFixture<Sqlit
     }
 
     [Fact]
+    public async Task The_checkpoint_runs_between_queries_however_they_overlap()
+    {
+        var gate = new ReaderGate();
+        var running = await gate.EnterAsync(CancellationToken.None);
+        var ran = new TaskCompletionSource<bool>();
+        var alone = gate.AloneAsync(() =>
+        {
+            ran.SetResult(true);
+            return Task.CompletedTask;
+        }, TimeSpan.FromSeconds(30), CancellationToken.None);
+        // A query that comes now waits for the checkpoint, which waits for the query already running.
+        var later = gate.EnterAsync(CancellationToken.None);
+        Assert.False(ran.Task.IsCompleted);
+        Assert.False(later.IsCompleted);
+        running.Dispose();
+        Assert.True(await alone.WaitAsync(TimeSpan.FromSeconds(30)));
+        (await later.WaitAsync(TimeSpan.FromSeconds(30))).Dispose();
+        Assert.True(ran.Task.IsCompleted);
+
+        // Readers that never finish: the checkpoint gives up in time and lets the next query in.
+        using var stuck = await gate.EnterAsync(CancellationToken.None);
+        Assert.False(await gate.AloneAsync(() => Task.CompletedTask, TimeSpan.FromMilliseconds(50), CancellationToken.None));
+        (await gate.EnterAsync(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(30))).Dispose();
+    }
+
+    [Fact]
     public void A_failure_repeated_under_load_is_one_short_line_with_a_count_of_the_rest()
     {
         var clock = new TestClock(new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc));

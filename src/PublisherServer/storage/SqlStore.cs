@@ -181,6 +181,7 @@ public abstract partial class SqlStore : IPublisherStore
     internal async Task<List<T>> QueryAsync<T>(string sql, Action<DbCommand> parameters, Func<DbDataReader, T> read, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
+        using var entered = await EnterQueryAsync(ct);
         await using var connection = await OpenReadAsync(ct);
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -200,6 +201,9 @@ public abstract partial class SqlStore : IPublisherStore
         }
         return list;
     }
+
+    /// <summary>Waits, where the engine needs it, for a moment a dashboard query may start.</summary>
+    protected virtual Task<IDisposable?> EnterQueryAsync(CancellationToken ct) => Task.FromResult<IDisposable?>(null);
 
     /// <summary>Makes a running statement on <paramref name="connection"/> stop once <paramref name="ct"/> is
     /// cancelled, where the provider does not do so itself.</summary>

@@ -19,6 +19,8 @@ public sealed class SqliteStore : SqlStore
     private readonly TimeSpan checkpointInterval;
     private readonly CancellationTokenSource closing = new();
     private Task? checkpoints;
+    private readonly ReaderGate readers = new();
+    private TaskCompletionSource? checkpointRequest;
 
     /// <summary>Bytes the WAL file keeps once a checkpoint has emptied it.</summary>
     public const long JournalSizeLimit = 64L << 20;
@@ -55,23 +57,28 @@ public sealed class SqliteStore : SqlStore
         checkpoints = Task.Run(() => CheckpointLoopAsync(closing.Token));
     }
 
-    // The writer's automatic checkpoints stop when the writes do, and cannot finish while an old reader holds a
-    // snapshot; this one also runs when all is quiet, and TRUNCATE leaves an empty WAL behind.
+    protected override async Task<IDisposable?> EnterQueryAsync(CancellationToken ct) => await readers.EnterAsync(ct);
+
+    // The writer's automatic checkpoints stop when the writes do, and never finish while dashboard queries overlap
+    // without a gap (each keeps an old snapshot alive). This one runs every interval, and sooner once the WAL passes
+    // its limit, alone among the queries; TRUNCATE leaves an empty WAL behind.
     private async Task CheckpointLoopAsync(CancellationToken ct)
     {
-        using var timer = new PeriodicTimer(checkpointInterval);
+        var look = checkpointInterval < TimeSpan.FromSeconds(1) ? checkpointInterval : TimeSpan.FromSeconds(1);
+        using var timer = new PeriodicTimer(look);
+        var since = System.Diagnostics.Stopwatch.StartNew();
+        var wal = new FileInfo(path + "-wal");
         try
         {
             while (await timer.WaitForNextTickAsync(ct))
             {
+                wal.Refresh();
+                if (since.Elapsed < checkpointInterval && !(wal.Exists && wal.Length > JournalSizeLimit)) continue;
+                since.Restart();
                 try
                 {
-                    await using var connection = new SqliteConnection(connectionString);
-                    await connection.OpenAsync(ct);
-                    await using var command = Command(connection, null, "PRAGMA wal_checkpoint(TRUNCATE)");
-                    // A reader or the writer in the way: try again at the next tick rather than hold the writer up.
-                    command.CommandTimeout = 1;
-                    await command.ExecuteNonQueryAsync(ct);
+                    // Queries are bounded in time (the dashboard's query timeout), so waiting out the running ones ends.
+                    await readers.AloneAsync(() => CheckpointAloneAsync(ct), TimeSpan.FromSeconds(40), ct);
                 }
                 catch (SqliteException)
                 {
@@ -80,6 +87,43 @@ public sealed class SqliteStore : SqlStore
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    // With no query running, the writer itself checkpoints before its next commit (nothing then stands in the way);
+    // when no commit comes within a second, the server is quiet and this does it on a connection of its own.
+    private async Task CheckpointAloneAsync(CancellationToken ct)
+    {
+        var request = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref checkpointRequest, request);
+        if (await Task.WhenAny(request.Task, Task.Delay(TimeSpan.FromSeconds(1), ct)) == request.Task) return;
+        if (Interlocked.CompareExchange(ref checkpointRequest, null, request) != request)
+        {
+            await request.Task;
+            return;
+        }
+        await using var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(ct);
+        await using var command = Command(connection, null, "PRAGMA wal_checkpoint(TRUNCATE)");
+        command.CommandTimeout = 1;
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    private void CheckpointIfAsked(SqliteConnection connection)
+    {
+        if (Interlocked.Exchange(ref checkpointRequest, null) is not { } request) return;
+        try
+        {
+            using var command = Command(connection, null, "PRAGMA wal_checkpoint(TRUNCATE)");
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Another process on the file, say: the next round tries again.
+        }
+        finally
+        {
+            request.TrySetResult();
         }
     }
 
@@ -131,6 +175,7 @@ public sealed class SqliteStore : SqlStore
     public override Task<IReadOnlyList<int>> CommitAsync(IReadOnlyList<StoreWrite> writes, CancellationToken ct)
     {
         var connection = writer ?? throw new InvalidOperationException($"{nameof(OpenAsync)} was not called");
+        CheckpointIfAsked(connection);
         using var transaction = connection.BeginTransaction(deferred: false);
         insertReport!.Transaction = transaction;
         insertEvent!.Transaction = transaction;
