@@ -36,13 +36,17 @@ public class GeneratedStagesTests
         int Enemies(DraftStage s) => s.Tilesets.Sum(t => t.Enemies.Count);
         IEnumerable<DraftEnemy> All(DraftStage s) => s.Tilesets.SelectMany(t => t.Enemies);
 
-        // Stage 30 has about three times the tilesets of stage 1; stage 28, the last without a boss, about three times
-        // the enemies of stage 2 (stage 1, a newcomer's first, has fewer still; stages with bosses hold fewer).
+        // Stage 30 has about three times the tilesets of stage 1; stage 28, the last without a boss, two to three times
+        // the enemies of stage 2 (itself grown to stand beside the first boss stage; stage 1, a newcomer's first, has
+        // fewer still; stages with bosses hold fewer).
         Assert.InRange(stages[29].Tilesets.Count / (float)stages[0].Tilesets.Count, 2.5f, 3.5f);
-        Assert.InRange(Enemies(stages[27]) / (float)Enemies(stages[1]), 2.5f, 3.5f);
+        Assert.InRange(Enemies(stages[27]) / (float)Enemies(stages[1]), 2f, 3.5f);
         Assert.True(Enemies(stages[0]) < Enemies(stages[1]));
         Assert.True(Tiles(stages[29]) > 2.5f * Tiles(stages[0]));
-        for (int i = 1; i < stages.Count; i++) Assert.True(stages[i].Tilesets.Count >= stages[i - 1].Tilesets.Count, $"stage {i + 1} shrinks");
+        // Only the boss stages after stages 2 and 4 have fewer: their extra areas stand in for a boss fight.
+        for (int i = 1; i < stages.Count; i++)
+            if (i + 1 is not (3 or 5)) Assert.True(stages[i].Tilesets.Count >= stages[i - 1].Tilesets.Count, $"stage {i + 1} shrinks");
+        Assert.True(stages[2].Tilesets.Count >= stages[0].Tilesets.Count && stages[4].Tilesets.Count >= stages[2].Tilesets.Count);
         var decades = Enumerable.Range(0, 3).Select(d => stages.Skip(10 * d).Take(10).Average(Enemies)).ToList();
         Assert.True(decades[0] < decades[1] && decades[1] < decades[2], "enemies grow decade by decade: " + string.Join(", ", decades));
 

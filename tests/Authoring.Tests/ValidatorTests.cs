@@ -6,8 +6,8 @@ namespace PlanetHex.Authoring.Tests;
 
 public class ValidatorTests
 {
-    // Stage 4 has a crossroad (tileset 1 opens 2 or 3), a neutral tileset opening another through a reward (4 → 5)
-    // and a chain of enemy tilesets; each case breaks one thing in a copy of it.
+    // Stage 4 has a crossroad (tileset 2 opens 3 or 4, which both lead to the neutral 5), an enemy tileset opening
+    // another through a reward (1 → 2) and areas off the start; each case breaks one thing in a copy of it.
     private const int Stage = 4;
 
     private static StageTileset Set(StageFile f, int i) => f.tilesets[i];
@@ -16,7 +16,7 @@ public class ValidatorTests
 
     public static TheoryData<string, Func<StageFile, StageFile>, string> Corruptions => new()
     {
-        { "link out of range", f => { Set(f, 0).unlockAppear!.Add(99); return f; }, "tilesets[0].unlockAppear[1]: expected a tileset index 0..7, found 99" },
+        { "link out of range", f => { Set(f, 0).unlockAppear!.Add(99); return f; }, "tilesets[0].unlockAppear[4]: expected a tileset index 0..10, found 99" },
         { "link to itself", f => { Set(f, 0).unlockAppear!.Add(0); return f; }, "names the tileset itself" },
         { "enemy tile count", f => f with { tileCountOther = f.tileCountOther + 1 }, "tileCountOther is" },
         { "enemy count", f => f with { tileAllEnemyCount = f.tileAllEnemyCount - 1 }, "tileAllEnemyCount is" },
@@ -24,14 +24,14 @@ public class ValidatorTests
         { "start centre", f => f with { startCenterPoint = f.startCenterPoint + Vector3.UnitX }, "startCenterPoint is" },
         { "name", f => { f.tilesets[2] = Set(f, 2) with { name = "[2] renamed by hand" }; return f; }, "name is \"[2] renamed by hand\"; baking gives \"[2] OTHER" },
         { "bounds", f => { f.tilesets[3] = Set(f, 3) with { bounds = Set(f, 3).bounds with { size = Vector3.One } }; return f; }, "bounds are" },
-        { "unreached tileset", f => { Set(f, 3).unlockAppear!.Clear(); Set(f, 2).unlockAppear!.Clear(); return f; }, "tileset 4: is never revealed" },
+        { "unreached tileset", f => { Set(f, 3).unlockAppear!.Clear(); Set(f, 4).unlockAppear!.Clear(); return f; }, "tileset 5: is never revealed" },
         { "reward link without a group", f => { f.tilesets[3] = Set(f, 3) with { rewardAppear = [7] }; return f; }, "no three-way group shown at capture" },
-        { "link that cannot be walked", f => { Set(f, 0).unlockAppear!.Add(7); return f; }, "tileset 7: is revealed by tileset 0 but cannot be walked into" },
-        { "enemy off its tileset", f => MoveEnemy(f, 5, new Vector3(500f, 0f, 0f)), "tileset 5 enemy 0: at" },
-        { "enemy in the air", f => MoveEnemy(f, 5, new Vector3(0f, 3f, 0f)), "its tile's top is at" },
+        { "link that cannot be walked", f => { Set(f, 0).unlockAppear!.Add(10); return f; }, "tileset 10: is revealed by tileset 0 but cannot be walked into" },
+        { "enemy off its tileset", f => MoveEnemy(f, 3, new Vector3(500f, 0f, 0f)), "tileset 3 enemy 0: at" },
+        { "enemy in the air", f => MoveEnemy(f, 3, new Vector3(0f, 3f, 0f)), "its tile's top is at" },
         { "tile off the grid", f => MoveTile(f, 3, new Vector3(3f, 0f, 0f)), "is off the snapping grid" },
         { "enemy tileset without enemies", f => { Set(f, 7).objects.RemoveAll(o => o.enemy is not null); return f; }, "tileset 7: enemy tileset is never captured" },
-        { "crossroad group opening nothing", f => SetSingleAppears(f, 1, 1, null), "opens nothing closes every other group" },
+        { "crossroad group opening nothing", f => SetSingleAppears(f, 2, 1, null), "opens nothing closes every other group" },
     };
 
     [Theory]
@@ -77,14 +77,14 @@ public class ValidatorTests
     public void Conflicting_crew_only_single_groups_are_reported()
     {
         var stage = StageGenerator.Generate(Stage);
-        var cross = stage.Tilesets[1];
+        var cross = stage.Tilesets[2];
         Assert.Equal(2, cross.Rewards.Count);
         cross.Rewards[0] = Crew(cross.Rewards[0]);
         cross.Rewards[1] = Crew(cross.Rewards[1]);
 
         var problems = StageValidator.Validate(stage, null, "4.json");
 
-        Assert.Contains(problems, p => p.Place == "tileset 1 reward 0" && p.Message.Contains("re-rolls without end"));
+        Assert.Contains(problems, p => p.Place == "tileset 2 reward 0" && p.Message.Contains("re-rolls without end"));
 
         static DraftReward Crew(DraftReward r)
         {

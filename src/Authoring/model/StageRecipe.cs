@@ -31,9 +31,13 @@ public sealed record StageRecipe(int Number)
                 var r = new StageRecipe(n);
                 count = Math.Max(count, Math.Max(r.TargetTilesetCount, r.FeatureTilesetCount + 1));
             }
-            return count;
+            return count + ExtraEnemyAreas;
         }
     }
+
+    // Stages 2 and 4 have no boss: more areas of gentle enemies make them about half as long as the boss stages beside
+    // them (stage 2 no more than twice the first). Not carried on to the next stage, whose boss fight is its length.
+    private int ExtraEnemyAreas => Number switch { 2 => 1, 4 => 3, _ => 0 };
 
     // Stage 1 is the first the player ever sees: one enemy area fewer than the rest.
     private int TargetTilesetCount => Number == 1 ? 5 : 6 + (int)MathF.Round(11f * Progress);
@@ -62,12 +66,24 @@ public sealed record StageRecipe(int Number)
     /// After the newcomers' stages a boss fight takes as long as a few areas of enemies, so the stages without one get
     /// more enemies and those with two bosses fewer: the clear times climb evenly instead of jumping at every boss.
     /// </remarks>
-    public int EnemyBudget => ForNewcomers ? PlainBudget : Math.Min(MAX_BUDGET, (int)MathF.Round(PlainBudget * BossShare));
+    public int EnemyBudget => ForNewcomers
+        ? (int)MathF.Round(PlainBudget * NewcomerShare)
+        : Math.Min(MAX_BUDGET, (int)MathF.Round(PlainBudget * BossShare));
 
     /// <summary>The most ordinary enemies a stage holds: past it the last stages would be a long walk of more of the same.</summary>
     public const int MAX_BUDGET = 30;
 
     private int PlainBudget => 10 + (int)MathF.Round(17f * Progress);
+
+    // Among the newcomers' stages too a boss fight is as long as a few areas, so stages 2 and 4 hold more of the same
+    // gentle enemies and the first boss's stage fewer before it; stage 1 stays as it was tuned for a first try.
+    private float NewcomerShare => Number switch
+    {
+        2 => 1.7f,
+        4 => 2f,
+        3 => 0.8f,
+        _ => 1f,
+    };
 
     private float BossShare => (HasMainBoss, HasSubBoss) switch
     {

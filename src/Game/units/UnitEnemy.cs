@@ -95,7 +95,11 @@ public sealed partial class UnitEnemy : UnitBase
         }
         ChangeMoveSpeed(CalcMoveSpeed());
         ChangeMaxHealth(CalcMaxHealth());
-        if (IsBoss()) CombatHud.ShowBoss(BossName(), BossIcon(), CrewGrowth());
+        if (IsBoss())
+        {
+            NoteBossCrew();
+            CombatHud.ShowBoss(BossName(), BossIcon(), CrewGrowth());
+        }
         if (PlayerManager.Instance is { } player) Look(player.Transform.Position - Transform.Position, 1f);
     }
 

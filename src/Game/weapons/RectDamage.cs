@@ -8,8 +8,9 @@ namespace PlanetHex.Game;
 public static class RectDamage
 {
     /// <summary>
-    /// Strikes now: every candidate in the strip takes the weapon's damage at the record's level and a ratio of 1
-    /// (the record's ratio does not apply). An enemy strikes the player and each colleague; everyone else strikes enemies.
+    /// Strikes now: every candidate in the strip takes the weapon's damage at the record's level and ratio, as a shot
+    /// would (without the ratio the lobby's weapon upgrades would pass the blades by, and a spear taken late would
+    /// barely scratch). An enemy strikes the player and each colleague; everyone else strikes enemies.
     /// </summary>
     public static void Damage(WeaponData data, UnitBase self)
     {
@@ -40,7 +41,7 @@ public static class RectDamage
             if (setting.HitEffectPath.Length > 0)
                 PooledEffect.Play(setting.HitEffectPath, null, at,
                     Quaternion.Inverse(Transform.LookRotation(forward, Vector3.UnitY)));
-            candidate.TakeDamage(item.Damage(data.Level, 1f));
+            candidate.TakeDamage(item.Damage(data.Level, data.Ratio));
             struck = true;
         }
         if (struck && setting.HitSFX.Length > 0) SoundManager.Instance?.PlaySFX(setting.HitSFX, SoundManager.SFX_VOLUME);

@@ -122,6 +122,7 @@ public partial class RewardObject : TileObject
         if (!onlyCrew)
         {
             var weapons = Instances.Require(GameManager.Instance).CreateRandomWeapon(3, 0);
+            if (IsCrossReward()) KeepReach(weapons);
             for (int j = 0; j < 3 && j < weapons.Count; j++)
             {
                 if (j == upgradeIndex) continue;
@@ -151,6 +152,18 @@ public partial class RewardObject : TileObject
             rewardTween[i]?.Kill();
             rewardTween[i] = t.ScaleTo(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetDelay(0.2f * i);
         }
+    }
+
+    /// <summary>
+    /// A crossroad has to be taken to go on, so its weapon (slot 0) never reaches shorter than the one in hand: the
+    /// first drawn that reaches as far goes there, else the weapon in hand itself (taking it levels it up).
+    /// </summary>
+    private static void KeepReach(List<WeaponItem> weapons)
+    {
+        if (PlayerManager.Instance?.weaponData.Item is not { } held || weapons.Count == 0) return;
+        int far = weapons.FindIndex(w => w.Range >= held.Range);
+        if (far > 0) (weapons[0], weapons[far]) = (weapons[far], weapons[0]);
+        else if (far < 0) weapons[0] = held;
     }
 
     /// <summary>Emphasises the label of slot <paramref name="index"/>: it grows, the others shrink.</summary>

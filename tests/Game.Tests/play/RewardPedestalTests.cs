@@ -12,7 +12,7 @@ namespace PlanetHex.Game.Tests.Play;
 /// </summary>
 public class RewardPedestalTests
 {
-    private const int THREE = 0, SINGLE = 1, CREW = 2, CONFLICT_A = 3, CONFLICT_B = 4, CREW_A = 5, CREW_B = 6, CREW_THREE = 7;
+    private const int THREE = 0, SINGLE = 1, CREW = 2, CONFLICT_A = 3, CONFLICT_B = 4, CREW_A = 5, CREW_B = 6, CREW_THREE = 7, CROSS = 8;
     private const int REWARDS_SET = 5;
     private static readonly string[] Upgrades = { "Move Speed", "Damage", "Crew" };
 
@@ -23,6 +23,9 @@ public class RewardPedestalTests
         StageObject Group(RewardObject.RewardType type, Vector3 at, bool crew = false, params int[] conflicts) =>
             new(reward: new StageReward(type, RewardObject.OpenType.APPEAR, at, Row(), onlyCrew: crew,
                 rewardConflict: conflicts.Select(c => new StageObjectRef(REWARDS_SET, 2 + c)).ToList()));
+        // A crossroad's group: its pick would open a branch of its own.
+        var cross = new StageObject(reward: new StageReward(RewardObject.RewardType.SINGLE, RewardObject.OpenType.APPEAR,
+            new Vector3(150f, 2f, 100f), Row(), singleAppears: [0]));
         var objects = new List<StageObject>
         {
             new(tile: new StageTile(new Vector3(-20f, 0f, 0f), 0)),
@@ -35,6 +38,7 @@ public class RewardPedestalTests
             Group(RewardObject.RewardType.SINGLE, new Vector3(75f, 2f, 100f), true, CREW_B),
             Group(RewardObject.RewardType.SINGLE, new Vector3(100f, 2f, 100f), true, CREW_A),
             Group(RewardObject.RewardType.THREE, new Vector3(125f, 2f, 100f), crew: true),
+            cross,
         };
         var rewards = new StageTileset("Rewards", TileOwn.NONE,
             new StageBounds(new Vector3(-25f, 2f, 0f), new Vector3(20f, 40f, 8.66f)), objects, autoAppear: true);
@@ -111,6 +115,32 @@ public class RewardPedestalTests
         // The upgrade slot is any of the three alike: a single group's one slot offers an upgrade a third of the time.
         if (crewOnly) Assert.Equal(150, upgradeSlots[0]);
         else Assert.All(upgradeSlots.Take(slots), n => Assert.InRange(n, 30, 70));
+    }
+
+    [Theory]
+    [InlineData("Crossbow")]   // the longest reach: only itself, which levels it up
+    [InlineData("Pistol")]
+    public void A_crossroad_never_offers_a_weapon_reaching_shorter_than_the_one_in_hand(string held)
+    {
+        using var host = Play();
+        var hand = Manager.specialWeapons.Single(w => w.WeaponName == held);
+        PlayerManager.Instance!.SetWeapon(hand);
+        var (cross, plain) = (Group(CROSS), Group(SINGLE));
+        bool handOffered = false, plainShorter = false;
+        for (int roll = 0; roll < 100; roll++)
+        {
+            Reroll(host, cross);
+            Reroll(host, plain);
+            if (Manager.GetWeapon(cross.offers[0]) is { } offered)
+            {
+                Assert.True(offered.Range >= hand.Range, $"{offered.WeaponName} offered at a crossroad to a {held}");
+                handOffered |= offered == hand;
+            }
+            plainShorter |= Manager.GetWeapon(plain.offers[0]) is { } other && other.Range < hand.Range;
+        }
+        Assert.True(handOffered);
+        // Pedestals off the way on offer what they drew.
+        Assert.True(plainShorter);
     }
 
     [Fact]

@@ -203,7 +203,7 @@ public class BossTests
 
     [Theory]
     [InlineData(0f, 3.1f)]      // a fresh fight: the script's own pace
-    [InlineData(75f, 2.5f)]     // half fury: warning 0.9 s, rest 1.5 s
+    [InlineData(65f, 2.5f)]     // half fury: warning 0.9 s, rest 1.5 s
     [InlineData(200f, 1.9f)]    // full fury: warning 0.8 s, rest 1 s
     public void A_long_fight_brings_the_steps_faster_counted_from_the_first_wound(float woundedFor, float period)
     {
@@ -225,13 +225,16 @@ public class BossTests
     }
 
     [Theory]
-    [InlineData(30f, 10f)]     // a young fight: a hit counts whole
-    [InlineData(75f, 25f)]     // half fury: two and a half times
-    [InlineData(200f, 40f)]    // full fury: four times
-    public void A_boss_in_a_long_fight_drops_its_guard_and_hits_on_it_count_more(float woundedFor, float lost)
+    [InlineData(30f, 0, 7f)]       // a young fight: the guard is up, a hit counts 0.7
+    [InlineData(65f, 0, 23.5f)]    // half fury: halfway from 0.7 to four times
+    [InlineData(200f, 0, 40f)]     // full fury: four times
+    [InlineData(30f, 2, 7f)]       // two colleagues made the boss twice as tough: a young fight is as without
+    [InlineData(200f, 2, 80f)]     // and at full fury the guard drops twice as far
+    public void A_boss_in_a_long_fight_drops_its_guard_and_hits_on_it_count_more(float woundedFor, int crew, float lost)
     {
         using var host = new GameHost();
         var field = new Field(host);
+        for (int i = 0; i < crew; i++) field.Combat.Colleague(new Vector3(30f + 3f * i, 0f, -30f));
         var boss = field.Boss(new Vector3(0f, 0f, 20f), Circle(AttackPatternPointCirclePosType.SELF, radius: 1f));
         host.Step();
         boss.TakeDamage(new DamageData { Damage = 1f });

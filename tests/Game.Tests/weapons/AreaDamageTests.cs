@@ -40,7 +40,7 @@ public class AreaDamageTests
     }
 
     [Fact]
-    public void A_strip_follows_the_attackers_facing_ignores_the_ratio_and_shows_an_effect_on_each_victim()
+    public void A_strip_follows_the_attackers_facing_takes_the_ratio_and_shows_an_effect_on_each_victim()
     {
         using var host = new GameHost();
         var field = new CombatFixture(host);
@@ -51,8 +51,8 @@ public class AreaDamageTests
         var aside = field.Enemy(new Vector3(5, 0, 12));
 
         RectDamage.Damage(new WeaponData(Strip("Effect/Slash Hit"), level: 2, ratio: 0.5f), attacker);
-        Assert.Equal(10f, CombatFixture.Lost(ahead));
-        Assert.Equal(10f, CombatFixture.Lost(ahead2));
+        Assert.Equal(5f, CombatFixture.Lost(ahead));
+        Assert.Equal(5f, CombatFixture.Lost(ahead2));
         Assert.Equal(0f, CombatFixture.Lost(aside));
 
         var effects = SceneManager.ActiveScene.RootObjects.Where(o => o.Name == "Slash Hit" && o.ActiveSelf).ToList();
