@@ -17,8 +17,17 @@ for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "--seconds": seconds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--concurrency": concurrency = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--seconds" or "--concurrency":
+            // A bad value is one line and exit 2, like every other command here, before anything is built.
+            string option = args[i], text = i + 1 < args.Length ? args[++i] : "";
+            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
+            {
+                Console.Error.WriteLine($"{option}: '{text}' is not a whole number from 1 to {int.MaxValue}.");
+                return 2;
+            }
+            if (option == "--seconds") seconds = value;
+            else concurrency = value;
+            break;
         case "--sqlite-only": runPostgres = false; break;
         case "--pg-only": runSqlite = false; break;
         default:
@@ -43,9 +52,9 @@ var loadBefore = File.ReadAllText("/proc/loadavg").Split(' ')[..3];
 Console.WriteLine($"{Environment.ProcessorCount} cores, load average {string.Join(' ', loadBefore)}; {concurrency} concurrent senders, {seconds} s a run");
 using var temp = new TempDir();
 
-// The senders stand for many devices behind one address, so the per-client rate limit is off: this measures capacity.
+// Without the per-client limit: every sender here comes from one address, and the figure is the server's own rate.
 static Task<ServerProcess> StartServer(string? cores, params string[] storage) =>
-    ServerProcess.StartListeningAsync([.. storage, "--rate-limit", "0"], cores, echoErrors: true);
+    ServerProcess.StartListeningAsync(["--rate-limit", "0", .. storage], cores, echoErrors: true);
 
 async Task Measure(string engine, IReadOnlyList<ServerProcess> servers, string placement)
 {

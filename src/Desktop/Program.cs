@@ -45,6 +45,12 @@ public static class Program
                 if (result.GetResult(other) is { Implicit: false })
                     result.AddError($"--replay plays the recording's own run: leave out {other.Name}.");
         });
+        root.Validators.Add(result =>
+        {
+            // Headless there is no frame on screen to time.
+            if (result.GetValue(quitAfterStartup) && result.GetValue(headless))
+                result.AddError("--quit-after-startup times a window's start: leave out --headless.");
+        });
 
         root.SetAction(parsed =>
         {

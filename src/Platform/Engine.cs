@@ -42,7 +42,26 @@ public static class Engine
         FrameEnded?.Invoke();
     }
 
-    /// <summary>Clears every static engine state: scenes, clocks, routines, tweens, physics, input, random seed.</summary>
+    private static readonly List<Action> registeredResets = new();
+
+    /// <summary>
+    /// Registers <paramref name="reset"/> to run with every <see cref="Reset"/>, after the engine's own systems. A
+    /// static class of a library registers from its static constructor: its state exists only once it was first
+    /// used, and from then on every reset clears it, so a test that boots twice sees nothing of the first boot.
+    /// </summary>
+    public static void OnReset(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (registeredResets)
+        {
+            if (!registeredResets.Contains(reset)) registeredResets.Add(reset);
+        }
+    }
+
+    /// <summary>
+    /// Clears every static state: the engine's systems in frame order (scenes, clocks, routines, tweens, physics,
+    /// input, random seed), then each reset registered with <see cref="OnReset"/>.
+    /// </summary>
     public static void Reset(int seed = 0)
     {
         SceneManager.Reset();
@@ -71,5 +90,8 @@ public static class Engine
         LocalClock.Reset();
         Rng.Seed(seed);
         FrameEnded = null;
+        Action[] registered;
+        lock (registeredResets) registered = registeredResets.ToArray();
+        foreach (var reset in registered) reset();
     }
 }

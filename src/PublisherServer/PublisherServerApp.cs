@@ -66,13 +66,17 @@ public static class PublisherServerApp
         // Warnings and errors only: request lines (which could carry a token in a query) are never written. Until it
         // listens, nothing at all: a start that fails says why in one line of its own, not in a stack trace.
         var listening = new StrongBox<bool>(false);
-        builder.Logging.AddSimpleConsole(console => console.SingleLine = true).SetMinimumLevel(LogLevel.Warning)
-            .AddFilter(PlayerDataEndpoints.AuditCategory, LogLevel.Information)
-            // Kestrel warns once per refused or timed-out connection: under a flood that is the flood again, in the log.
-            .AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error)
-            // A filter without a category outranks the minimum level, so it keeps the level itself: with it, every
-            // request line (a token in a query, and the flood again) would reach the log.
-            .AddFilter((_, _, level) => listening.Value && level >= LogLevel.Warning);
+        // One rule decides every line (a filter rule replaces the minimum level, and a more specific rule would escape
+        // the start-up silence), so it names the levels itself. Kestrel warns once per refused or timed-out connection:
+        // under a flood that is the flood again, in the log.
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true).AddFilter((_, category, level) => listening.Value
+            && level switch
+            {
+                >= LogLevel.Error => true,
+                LogLevel.Warning => category?.StartsWith("Microsoft.AspNetCore.Server.Kestrel", StringComparison.Ordinal) != true,
+                LogLevel.Information => category == PlayerDataEndpoints.AuditCategory,
+                _ => false,
+            });
         var gate = new ConnectionGate(options.MaxConnections ?? ConnectionGate.CapacityFor(ConnectionGate.DescriptorLimit() ?? 4096));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -94,9 +98,6 @@ public static class PublisherServerApp
             limits.MaxRequestBufferSize = 64 * 1024;
             kestrel.AddServerHeader = false;
         });
-        // Room in the kernel's queue for a burst of connections: past it, a report's connection attempt is dropped and
-        // retried a second or three later, before the gate could even give it a place.
-        builder.Services.Configure<Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportOptions>(o => o.Backlog = 4096);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(batcher);
         builder.Services.AddSingleton(gate);

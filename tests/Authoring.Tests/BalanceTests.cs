@@ -39,15 +39,15 @@ public class BalanceTests
     }
 
     [Theory]
-    [InlineData("--seeds", "5-1", "--seeds: '5-1' runs backwards")]
-    [InlineData("--seeds", "x", "--seeds: 'x' is not a number")]
-    [InlineData("--stages", "0-3", "--stages: '0-3' is outside 1–30")]
-    [InlineData("--stages", "1,5", "--stages: give one range")]
-    [InlineData("--game", "/nowhere/PlanetHex.dll", "--game: /nowhere/PlanetHex.dll does not exist")]
-    public void Bad_values_fail_at_once_naming_the_option(string option, string value, string first)
+    [InlineData("--seeds", "5-1", 2, "--seeds: '5-1' runs backwards")]
+    [InlineData("--seeds", "x", 2, "--seeds: 'x' is not a number")]
+    [InlineData("--stages", "0-3", 2, "--stages: '0-3' is outside 1–30")]
+    [InlineData("--stages", "1,5", 2, "--stages: give one range")]
+    [InlineData("--game", "/nowhere/PlanetHex.dll", 1, "--game: /nowhere/PlanetHex.dll does not exist")]
+    public void Bad_values_fail_at_once_naming_the_option(string option, string value, int exitCode, string first)
     {
         var (code, output) = option == "--game" ? RunTool("balance", option, value) : RunTool("balance", option, value, "--game", GameDll);
-        Assert.Equal(1, code);
+        Assert.Equal(exitCode, code);
         Assert.StartsWith(first, output);
     }
 

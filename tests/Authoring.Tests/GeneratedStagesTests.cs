@@ -36,10 +36,10 @@ public class GeneratedStagesTests
         int Enemies(DraftStage s) => s.Tilesets.Sum(t => t.Enemies.Count);
         IEnumerable<DraftEnemy> All(DraftStage s) => s.Tilesets.SelectMany(t => t.Enemies);
 
-        // Stage 30 has about three times the tilesets of stage 1 and the enemies of stage 2 (stage 1, a newcomer's
-        // first, has fewer still).
+        // Stage 30 has about three times the tilesets of stage 1; stage 28, the last without a boss, about three times
+        // the enemies of stage 2 (stage 1, a newcomer's first, has fewer still; stages with bosses hold fewer).
         Assert.InRange(stages[29].Tilesets.Count / (float)stages[0].Tilesets.Count, 2.5f, 3.5f);
-        Assert.InRange(Enemies(stages[29]) / (float)Enemies(stages[1]), 2.5f, 3.5f);
+        Assert.InRange(Enemies(stages[27]) / (float)Enemies(stages[1]), 2.5f, 3.5f);
         Assert.True(Enemies(stages[0]) < Enemies(stages[1]));
         Assert.True(Tiles(stages[29]) > 2.5f * Tiles(stages[0]));
         for (int i = 1; i < stages.Count; i++) Assert.True(stages[i].Tilesets.Count >= stages[i - 1].Tilesets.Count, $"stage {i + 1} shrinks");
@@ -68,5 +68,31 @@ public class GeneratedStagesTests
                 Assert.Contains(rewards, r => r.Type == type && r.OpenType == open);
         Assert.Contains(rewards, r => r.OnlyCrew);
         Assert.Contains(stages.SelectMany(All), e => e.Type == DraftEnemyType.SUB_BOSS);
+    }
+
+    [Fact]
+    public void Every_few_stages_bring_something_new_and_the_boss_list_names_it()
+    {
+        var bosses = BossList.Build();
+        var newAt = bosses.Where(b => b.novelty.Length > 0).Select(b => b.stage).ToList();
+        // From the first boss on, never more than three stages without something new.
+        Assert.Equal(3, newAt[0]);
+        Assert.All(newAt.Zip(newAt.Skip(1)), p => Assert.InRange(p.Second - p.First, 1, 3));
+        Assert.Equal(StageRecipe.StageCount, newAt[^1]);
+        // A main boss that is new is named as the boss list names it.
+        foreach (var b in bosses.Where(b => b.has && b.novelty.Length > 0 && !b.novelty.StartsWith("two", StringComparison.Ordinal)))
+            Assert.StartsWith(b.name, b.novelty);
+        // Short enough for the lobby's one line.
+        Assert.All(bosses, b => Assert.True(b.novelty.Length <= 24, b.novelty));
+
+        IEnumerable<string> Kinds(int n) => StageGenerator.Generate(n).Tilesets.SelectMany(t => t.Decorations).Select(d => d.Kind);
+        Assert.DoesNotContain("Crystal", Kinds(StageRecipe.CrystalsFrom - 1));
+        Assert.Contains("Crystal", Kinds(StageRecipe.CrystalsFrom));
+        Assert.Contains("Ruin", Kinds(StageRecipe.RuinsFrom));
+        Assert.Contains("Mushroom", Kinds(StageRecipe.MushroomsFrom));
+        // A gunner nest: an enemy tileset whose ordinary enemies are all ranged.
+        var nest = StageGenerator.Generate(StageRecipe.GunnerNestsFrom).Tilesets
+            .Where(t => t.Enemies.Count(e => e.Type == DraftEnemyType.NORMAL) >= 2);
+        Assert.Contains(nest, t => t.Enemies.Where(e => e.Type == DraftEnemyType.NORMAL).All(e => e.Holding));
     }
 }

@@ -123,6 +123,9 @@ public sealed class AuthoringCommandTests
         { ["theme", "15", "--set", "PURPLE"], 2, "--set: expected 0–4 or a theme name, found \"PURPLE\"." },
         { ["snap", "15", "--seed", "1,2"], 2, "--seed: expected \"x,y,z\", found \"1,2\"." },
         { ["frob"], 2, "Unrecognized command or argument 'frob'." },
+        { ["balance", "--seeds", "abc"], 2, "--seeds: 'abc' is not a number or a range such as 1-5" },
+        { ["balance", "--stages", "0-99"], 2, "--stages: '0-99' is outside 1–30" },
+        { ["balance", "--jobs", "x"], 2, "--jobs: 'x' is not a number of games, a whole number from 1 to 2147483647." },
     };
 
     [Theory]

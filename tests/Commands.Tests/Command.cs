@@ -36,6 +36,10 @@ public static class Command
 
     public static string Server => Built("PublisherServer", "PlanetHex.PublisherServer.dll");
 
+    public static string Bench => Built("../bench", "PlanetHex.Bench.dll");
+
+    public static string LoadBench => Built("../loadbench", "PlanetHex.PublisherLoad.dll");
+
     /// <summary>Longest a run may take: generous for a loaded machine, but a hung program fails the test.</summary>
     public static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
 

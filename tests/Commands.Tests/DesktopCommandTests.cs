@@ -19,6 +19,8 @@ public sealed class DesktopCommandTests
         { ["--size", "540by960"], "--size: '540by960' is not a size like 540x960 (64 to 16384 pixels each way)." },
         { ["--size", "10x10"], "--size: '10x10' is not a size like 540x960 (64 to 16384 pixels each way)." },
         { ["--scene", "nowhere"], "--scene: 'nowhere' is not a scene (Game, demo, demo-bench)." },
+        { ["--skill", "wizard"], "--skill: 'wizard' is not a skill (novice or expert)." },
+        { ["--autoplay", "--skill", "Expertly"], "--skill: 'Expertly' is not a skill (novice or expert)." },
         { ["--colour", "blue"], "Unrecognized command or argument '--colour'." },
         { ["--replay", "/nonexistent/run.rec"], "--replay: Could not find a part of the path '/nonexistent/run.rec'." },
     };
@@ -69,8 +71,17 @@ public sealed class DesktopCommandTests
         var run = Command.Run(Command.Desktop, "--help");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal("Description:", run.FirstLine);
-        foreach (var option in new[] { "--data-dir", "--seed", "--frames", "--headless", "--autoplay", "--stage", "--record", "--replay" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--frames", "--headless", "--autoplay", "--skill", "--stage", "--record", "--replay" })
             Assert.Contains(option, run.Output);
+    }
+
+    [Fact]
+    public void Version_prints_the_build_and_exits_0()
+    {
+        var run = Command.Run(Command.Desktop, "--version");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"^PlanetHex \d+\.\d+\.\d+", run.FirstLine);
+        Assert.Empty(run.Errors);
     }
 
     [Fact]
@@ -83,6 +94,17 @@ public sealed class DesktopCommandTests
         Assert.StartsWith("PlanetHex ", run.FirstLine);
         Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void The_novice_bot_plays_headless_and_says_so_and_ends_0()
+    {
+        var run = Command.Run(Command.Desktop, "--headless", "--autoplay", "--skill", "novice", "--frames", "900", "--seed", "3",
+            "--data-dir", Command.DataFolder());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.StartsWith("PlanetHex ", run.FirstLine);
+        Assert.Contains("autoplay: playing as a novice until stopped", run.OutputLines);
+        Assert.Contains(run.OutputLines, l => l.StartsWith("autoplay: stage 1: choosing the start weapon", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -105,8 +127,11 @@ public sealed class DesktopCommandTests
     [WindowFact]
     public void A_windowed_run_ends_0_without_the_sound_systems_chatter()
     {
-        var run = Command.Run(Command.Desktop, "--frames", "30", "--no-splash", "--data-dir", Command.DataFolder());
+        var shot = Path.Combine(Command.TempFolder("shot"), "last.png");
+        var run = Command.Run(Command.Desktop, "--frames", "30", "--no-splash", "--screenshot", shot, "--data-dir", Command.DataFolder());
         Assert.True(run.ExitCode == 0, run.ToString());
+        // The last frame, as a PNG.
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
         // The log opens with the build, then the publisher's start.
         Assert.StartsWith("PlanetHex ", run.FirstLine);
         Assert.Equal("[DAWNMARK] INIT", run.OutputLines.ElementAtOrDefault(1));

@@ -28,6 +28,11 @@ public sealed class ServerCommandTests
         Assert.Equal(400, await Post("/client/access", "not json"u8.ToArray()));
         Assert.Equal(400, await Post("/client/access", "[]"u8.ToArray()));
         Assert.Equal(400, await Post("/analytics/events", "{\"events\": 5}"u8.ToArray()));
+        // A body that is not UTF-8: "cuid" holds the bytes C3 28, which no UTF-8 text has.
+        var notUtf8 = Encoding.UTF8.GetBytes(Report.Replace("c-1", "c\u0001"));
+        notUtf8[Array.IndexOf(notUtf8, (byte)1) - 1] = 0xC3;
+        notUtf8[Array.IndexOf(notUtf8, (byte)1)] = 0x28;
+        Assert.Equal(400, await Post("/client/access", notUtf8));
     }
 
     [Fact]

@@ -12,22 +12,7 @@ public class BadSetupTests
 
     private static string TempDir(string what) => Path.Combine(Path.GetTempPath(), $"planethex-{what}-" + Guid.NewGuid().ToString("N")[..8]);
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var (output, error) = (new StringWriter(), new StringWriter());
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    private static (int Code, string Out, string Err) Run(params string[] args) => InProcess.Run(args);
 
     [Theory]
     [InlineData("layer height 7")]

@@ -44,21 +44,7 @@ public class BattleDrawingTests
     [DisplayFact]
     public void A_meteor_strikes_warning_outline_is_drawn_in_cyan_during_a_fight()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "planethex-battle-" + Guid.NewGuid().ToString("N")[..8]);
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Scene = GameScene.NAME,
-            Autoplay = true,
-            HiddenWindow = true,
-            FixedStep = true,
-            Unpaced = true,
-            Seed = 3,
-            DataDir = dir,
-            Width = Shots is null ? DesktopOptions.DefaultWidth : 1080,
-            Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
-        });
-        host.Open();
-        host.Frame();
+        using var host = GameFrames.OpenGame("battle", seed: 3, autoplay: true);
         var game = GameManager.Instance!;
         var player = PlayerManager.Instance!;
         GameFrames.Until(host, () => player.weaponData.Item is not null, 30f);
@@ -93,9 +79,11 @@ public class BattleDrawingTests
         Time.TimeScale = 0f;
         host.Frame();
         var with = host.FrameAndCapture();
-        line.Enabled = false;
+        // Every warning up goes: the crew's staffs often aim at the same enemy, drawing the same ring twice.
+        var shown = RenderWorld.Lines.Where(l => l.SceneObject.Name == "Shape" && l.Enabled && l.SceneObject.ActiveInHierarchy).ToList();
+        foreach (var l in shown) l.Enabled = false;
         var without = host.FrameAndCapture();
-        line.Enabled = true;
+        foreach (var l in shown) l.Enabled = true;
         Time.TimeScale = 1f;
 
         int onScreen = 0, cyanward = 0;

@@ -38,20 +38,7 @@ public class BossDrawingTests
     [DisplayFact]
     public void A_line_fan_a_spread_of_circles_and_an_arc_are_drawn_red_on_the_ground_under_the_bosses()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "planethex-boss-" + Guid.NewGuid().ToString("N")[..8]);
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Scene = GameScene.NAME,
-            HiddenWindow = true,
-            FixedStep = true,
-            Unpaced = true,
-            Seed = 5,
-            DataDir = dir,
-            Width = Shots is null ? DesktopOptions.DefaultWidth : 1080,
-            Height = Shots is null ? DesktopOptions.DefaultHeight : 1920,
-        });
-        host.Open();
-        host.Frame();
+        using var host = GameFrames.OpenGame("boss", seed: 5);
         var player = PlayerManager.Instance!;
         // Start and take the first weapon, as a player does; then stand still.
         var canvas = GameManager.Instance!.gameCanvas;

@@ -12,15 +12,18 @@ public static class GameProcess
 
     /// <summary>Runs <paramref name="assembly"/> (a dll beside the tests) with <paramref name="args"/>; fails after
     /// <paramref name="timeoutSeconds"/> rather than hang.</summary>
-    public static Result Run(string assembly, IEnumerable<string> args, int timeoutSeconds = 180)
+    public static Result Run(string assembly, IEnumerable<string> args, int timeoutSeconds = 180) =>
+        Start("dotnet", [Path.Combine(AppContext.BaseDirectory, assembly), .. args], timeoutSeconds);
+
+    /// <summary>Runs <paramref name="program"/> (found on the PATH) with <paramref name="args"/>.</summary>
+    public static Result Start(string program, IEnumerable<string> args, int timeoutSeconds = 180)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -28,9 +31,17 @@ public static class GameProcess
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"{assembly} {string.Join(' ', args)} did not end within {timeoutSeconds} s.");
+            Assert.Fail($"{program} {string.Join(' ', info.ArgumentList)} did not end within {timeoutSeconds} s.");
         }
         return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>The repository's root folder (the one holding PlanetHex.sln), above the tests' output.</summary>
+    public static string RepositoryRoot()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "PlanetHex.sln"))) root = Path.GetDirectoryName(root) ?? throw new DirectoryNotFoundException("PlanetHex.sln");
+        return root;
     }
 
     /// <summary>A fresh data folder whose game reports to no server (a test must not reach one on the default port).</summary>

@@ -56,6 +56,27 @@ public class ReleaseTests
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(path)[..4]);
     }
 
+    [Fact]
+    public void Quit_after_startup_has_no_start_to_time_headless()
+    {
+        var run = GameProcess.Run("PlanetHex.dll", ["--quit-after-startup", "--headless", "--data-dir", GameProcess.TempFolder("startup-headless")]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--quit-after-startup times a window's start", run.Error);
+    }
+
+    [Theory]
+    [InlineData("--rids win-x86", 2, "release: --rids: 'win-x86' is not one of linux-x64, win-x64, osx-arm64")]
+    [InlineData("--version 1.2", 2, "release: --version: '1.2' is not a version like 1.2.3 or 1.2.3-rc1")]
+    [InlineData("--rids", 2, "release: --rids needs a value")]
+    [InlineData("--fast", 2, "release: unknown option --fast (see --help)")]
+    [InlineData("--help", 0, "Builds the downloadable release into artifacts/release/:")]
+    public void The_release_script_refuses_bad_options_before_building(string args, int code, string firstLine)
+    {
+        var run = GameProcess.Start("bash", [Path.Combine(GameProcess.RepositoryRoot(), "scripts", "release"), .. args.Split(' ')], 60);
+        Assert.Equal(code, run.ExitCode);
+        Assert.Equal(firstLine, (code == 0 ? run.Output : run.Error).Split('\n')[0]);
+    }
+
     [DisplayFact]
     public void Quit_after_startup_ends_at_the_first_lobby_frame_or_at_the_end_of_the_splash()
     {

@@ -1,12 +1,15 @@
 using PlanetHex.Desktop.Hosting;
+using PlanetHex.Platform;
 
 namespace PlanetHex.Desktop.Tests;
 
 public class WarmUpTests
 {
     [Fact]
-    public void The_warm_up_passes_over_bad_and_missing_content_without_throwing()
+    public void The_warm_up_passes_over_bad_and_missing_content_to_the_end()
     {
+        using var host = new GameHost();
+        using var log = Log.Capture();
         // Stage 1 is not JSON, stage 2 has a field of the wrong kind, the rest and the boss list are missing.
         var root = Path.Combine(Path.GetTempPath(), "planethex-warmup-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(root, "Stage"));
@@ -17,6 +20,9 @@ public class WarmUpTests
         try
         {
             WarmUp.Run(root);
+            // A warm-up that stops on a fault says so on the main thread, in the next frame.
+            host.Step();
+            Assert.DoesNotContain(log.Warnings, w => w.StartsWith("The warm-up stopped", StringComparison.Ordinal));
         }
         finally
         {

@@ -73,4 +73,122 @@ public class WorldLabelDrawingTests
         Assert.True(pulled.Right >= 0 && pulled.Right - pulled.Left >= 0.9f * (ink.Right - ink.Left),
             $"the label past the edge shows {pulled.Right - pulled.Left + 1} of {ink.Right - ink.Left + 1} px");
     }
+
+    // Stage 1 in a window on a fixed step: the bot starts it and takes a weapon, then stands aside.
+    private static DesktopHost BattleWithoutTheBot(string what)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"planethex-{what}-" + Guid.NewGuid().ToString("N")[..8]);
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Scene = GameScene.NAME,
+            Autoplay = true,
+            HiddenWindow = true,
+            FixedStep = true,
+            Unpaced = true,
+            Seed = 3,
+            DataDir = dir,
+        });
+        host.Open();
+        host.Frame();
+        GameFrames.Until(host, () => PlayerManager.Instance!.weaponData.Item is not null, 30f);
+        SceneManager.KeptScene.RootObjects.First(o => o.Name == "Autoplay").SetActive(false);
+        return host;
+    }
+
+    [DisplayFact]
+    public void In_battle_a_world_label_where_the_capture_bar_is_never_covers_it_and_a_taken_slots_label_is_gone()
+    {
+        using var host = BattleWithoutTheBot("labels");
+        var player = PlayerManager.Instance!;
+        // Everything stands still from here (the camera's blend into battle done), so two frames differ only by the label.
+        GameFrames.For(host, 3f);
+        Time.TimeScale = 0f;
+        try
+        {
+            var area = host.Area;
+            var bar = GameManager.Instance!.gameCanvas.battleProgressBar.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.CanvasRect;
+            int x0 = (int)(area.X + bar.X * area.Scale), x1 = (int)(area.X + bar.XMax * area.Scale);
+            int y0 = (int)(area.Y + (Screen.ReferenceHeight - bar.YMax) * area.Scale), y1 = (int)(area.Y + (Screen.ReferenceHeight - bar.Y) * area.Scale);
+            // A label whose place in the world is right behind the bar.
+            var camera = CameraManager.Instance!.GetMainCamera();
+            var up = camera.Transform.Up;
+            var forward = camera.Transform.Forward;
+            var at = camera.Transform.Position + forward * 60f;
+            for (int i = 0; i < 400 && host.World.Project(at) is { } p && p.Y > (y0 + y1) / 2f; i++) at += up * 0.25f;
+            var label = Label(at, "HHHHHH");
+            host.Frame();
+            // The view of a frame is the one drawn last: place the label again until it stays behind the bar.
+            for (int settle = 0; settle < 10 && !(host.World.Project(at) is { } seen && seen.Y >= y0 && seen.Y <= y1); settle++)
+            {
+                at = camera.Transform.Position + forward * 60f;
+                for (int i = 0; i < 400 && host.World.Project(at) is { } p && p.Y > (y0 + y1) / 2f; i++) at += up * 0.25f;
+                label.Transform.Parent!.Parent!.Position = at;
+                host.Frame();
+            }
+            var with = host.FrameAndCapture();
+            label.Content = "";
+            host.Frame();
+            var without = host.FrameAndCapture();
+            int differing = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (!with[x, y].Equals(without[x, y])) differing++;
+            Assert.True(differing == 0, $"{differing} pixels of the capture bar changed under the label");
+            // The label was moved below the bar, not dropped: its white letters still show. (The water's shimmer
+            // runs on real time, so whole frames are compared by their white ink only.)
+            static int White(Picture p) => p.Pixels.Count(c => c.R > 235 && c.G > 235 && c.B > 235);
+            Assert.True(White(with) - White(without) > 100, "the label was not drawn at all");
+
+            // A slot shrunk away takes its label with it, even though labels never draw smaller than the least size.
+            label.Content = "HHHHHH";
+            label.Transform.Parent!.Parent!.LocalScale = Vector3.Zero;
+            host.Frame();
+            var shrunk = host.FrameAndCapture();
+            Assert.InRange(White(shrunk) - White(without), -20, 20);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [DisplayFact]
+    public void A_weapon_that_would_replace_the_one_in_hand_shows_its_ring_filling_and_the_swap_on_its_label()
+    {
+        using var host = BattleWithoutTheBot("swap");
+        var game = GameManager.Instance!;
+        var player = PlayerManager.Instance!;
+        while (game.GetColleagueCount() > 0) game.ColleagueShield();
+        GameFrames.For(host, 3f);
+
+        // A three-slot group set down beside the player, rolled until it offers a weapon the player does not hold.
+        var group = TileManager.Instance!.tilesets.SelectMany(t => t.rewardObject).First(r => r.rewardType == RewardObject.RewardType.THREE);
+        group.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 10f);
+        int slot = -1;
+        for (int roll = 0; roll < 50 && slot < 0; roll++)
+        {
+            group.SceneObject.SetActive(false);
+            group.SceneObject.SetActive(true);
+            slot = Array.FindIndex(group.slotWeapons, w => w is not null && w != player.weaponData.Item);
+        }
+        GameFrames.For(host, 1f);
+        Assert.Equal($"{player.weaponData.Item!.WeaponName} → {group.slotWeapons[slot]!.WeaponName}", group.LabelOf(slot)!.Content);
+
+        group.pickups[slot].onTriggerEnter.ForEach(a => a());
+        GameFrames.For(host, RewardObject.SWAP_TIME * 0.6f);
+        string? shot = Environment.GetEnvironmentVariable("PLANETHEX_SHOTS") is { } folder ? Path.Combine(folder, "swap-ring-filling.png") : null;
+        host.Frame(shot);
+        var picture = host.FrameAndCapture();
+        Assert.False(group.IsReward());
+        // The ring's gold, around where the slot stands.
+        var at = host.World.Project(group.rewards[slot].Transform.Position)!.Value;
+        int gold = 0;
+        for (int y = (int)at.Y - 140; y < (int)at.Y + 20; y++)
+            for (int x = (int)at.X - 80; x < (int)at.X + 80; x++)
+            {
+                var c = picture[x, y];
+                if (c.R > 230 && c.G > 180 && c.G < 230 && c.B < 110) gold++;
+            }
+        Assert.True(gold > 100, $"{gold} gold pixels of the ring near the slot");
+    }
 }

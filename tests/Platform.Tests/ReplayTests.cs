@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlanetHex.Platform;
+using PlanetHex.Tests.Fixtures;
 
 namespace PlanetHex.Platform.Tests;
 
@@ -12,6 +13,7 @@ public class ReplayTests
         {
             var step = Input.PointerHeld ? new Vector3(Input.PointerPosition.X, 0f, Input.PointerPosition.Y) * 0.001f : Vector3.Zero;
             if (Input.GetKey(Key.Space)) step.Y += 1f;
+            step.Z += Gamepad.LeftStick.Y + (Gamepad.GetButton(PadButton.A) ? 0.5f : 0f);
             Transform.Position += step + new Vector3(Rng.Range(-1f, 1f), 0f, 0f);
         }
     }
@@ -23,11 +25,13 @@ public class ReplayTests
         return host;
     }
 
-    /// <summary>Records 60 frames of a walk steered by the pointer and a key.</summary>
+    /// <summary>Records 60 frames of a walk steered by the pointer, a key and a gamepad.</summary>
     private static string Record(string dir)
     {
         var path = Path.Combine(dir, "walk.rec");
         using var host = Boot(seed: 9);
+        var pad = new ScriptedPad { Connected = false };
+        Gamepad.Source = pad;
         using (var recorder = Recorder.Start(path, new RecordingHeader
         {
             Seed = 9,
@@ -36,9 +40,14 @@ public class ReplayTests
             Progress = SavedProgress.From(Preferences.Snapshot()),
         }))
         {
-            host.Step(10);
+            host.Step(5);
+            pad.Connected = true;   // plugged in mid-run
+            pad.Stick = new Vector2(0f, 0.8f);
+            host.Step(5);
+            pad.Held.Add(PadButton.A);
             host.PointerDown(new Vector2(300, 700));
             host.Step(20);
+            pad.Connected = false;
             host.KeyDown(Key.Space);
             host.Step(10);
             host.KeyUp(Key.Space);
@@ -74,6 +83,15 @@ public class ReplayTests
         var changed = Recording.Read(path);
         changed.Frames[40] = changed.Frames[40] with { D = true };
         Assert.Equal(41, Play(changed).PartedAt);
+
+        // The pad is part of the recording: a replay plays it back whatever pad is plugged in now, and another
+        // stick from frame 20 parts it there.
+        var padChanged = Recording.Read(path);
+        Assert.Equal(new[] { 0f, 0.8f }, padChanged.Frames[15].G);
+        Assert.Equal(new[] { PadButton.A }, padChanged.Frames[15].B);
+        Assert.Null(padChanged.Frames[45].G);
+        padChanged.Frames[19] = padChanged.Frames[19] with { G = [0f, -1f] };
+        Assert.Equal(20, Play(padChanged).PartedAt);
 
         // Another seed parts it at once.
         var recorded = Recording.Read(path);

@@ -28,6 +28,30 @@ public sealed class CommandLineTests
         Assert.Equal(["Dashboard: " + match.Groups[1].Value], rest);
     }
 
+    [Fact]
+    public async Task A_deletion_logs_one_audit_line_without_the_players_id_and_requests_log_nothing()
+    {
+        using var folder = new TempFolder();
+        const string token = "command-line-dashboard-token";
+        using var server = ServerProcess.Start(["--port", "0", "--db", Path.Combine(folder.Path, "p.db")],
+            new Dictionary<string, string> { ["PLANETHEX_DASHBOARD_TOKEN"] = token });
+        var match = ServerProcess.AddressLine().Match(await server.ReadLineAsync() ?? "");
+        Assert.True(match.Success);
+        using var http = new HttpClient { BaseAddress = new Uri(match.Groups[1].Value) };
+        for (var i = 0; i < 3; i++) Assert.True((await http.PostAsync("/client/access", Wire.Report("install", "secret-player"))).IsSuccessStatusCode);
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        Assert.True((await http.DeleteAsync("/devices/secret-player")).IsSuccessStatusCode);
+
+        var lines = new List<string>();
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (!lines.Any(l => l.Contains("Deleted one player's data")))
+            lines.Add(await server.ReadLineAsync(bound.Token) ?? throw new InvalidOperationException("the server's output ended"));
+        Assert.Contains(lines, l => l.Contains("3 access reports, 0 events"));
+        Assert.DoesNotContain(lines, l => l.Contains("secret-player") || l.Contains("/client/access") || l.Contains("Request"));
+        // Its start-up lines and the audit record (the category, then the message): nothing per request.
+        Assert.InRange(lines.Count, 3, 4);
+    }
+
     /// <summary>Stands for a database file in the test's own folder.</summary>
     private const string DbHere = "{db}";
 
@@ -81,9 +105,12 @@ public sealed class CommandLineTests
         using var folder = new TempFolder();
         var db = Path.Combine(folder.Path, "from-env.db");
         using (var server = ServerProcess.Start([], new Dictionary<string, string>
-               {
-                   ["PLANETHEX_PORT"] = "0", ["PLANETHEX_DB"] = db, ["PLANETHEX_KEEP_DAYS"] = "30", ["PLANETHEX_RATE_LIMIT"] = "0",
-               }))
+        {
+            ["PLANETHEX_PORT"] = "0",
+            ["PLANETHEX_DB"] = db,
+            ["PLANETHEX_KEEP_DAYS"] = "30",
+            ["PLANETHEX_RATE_LIMIT"] = "0",
+        }))
         {
             Assert.Matches(ServerProcess.AddressLine(), await server.ReadLineAsync() ?? "");
             Assert.Equal($"Storing into SQLite {db}", await server.ReadLineAsync());

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
+using PlanetHex.Platform;
 using Spectre.Console;
 
 namespace PlanetHex.Authoring;
@@ -14,7 +15,8 @@ public static partial class Cli
             Description = "Stages to report: 1-30 or 12-18 (every run starts from a fresh save at stage 1 and stops after the last).",
             DefaultValueFactory = _ => "1-" + StageRecipe.StageCount,
         };
-        var jobs = new Option<int?>("--jobs", "-j") { Description = "Games run at once (default: the seeds, at most 5)." };
+        var jobs = new Option<int?>("--jobs", "-j") { Description = "Games run at once (default: the seeds, at most 5)." }
+            .Number("a number of games", min: 1);
         var csv = new Option<string>("--csv") { Description = "Where the CSV goes.", DefaultValueFactory = _ => "balance.csv" };
         var game = new Option<string?>("--game")
         {
@@ -31,13 +33,12 @@ public static partial class Cli
         command.SetAction(parse =>
         {
             if (!TryParseNumbers(parse.GetValue(seeds)!, 0, int.MaxValue, out var seedList, out var seedError))
-                return Fail($"--seeds: {seedError}");
+                return Usage($"--seeds: {seedError}");
             if (!TryParseNumbers(parse.GetValue(stages)!, 1, StageRecipe.StageCount, out var stageList, out var stageError))
-                return Fail($"--stages: {stageError}");
+                return Usage($"--stages: {stageError}");
             int first = stageList.Min(), last = stageList.Max();
-            if (stageList.Count != last - first + 1) return Fail("--stages: give one range, such as 1-30");
+            if (stageList.Count != last - first + 1) return Usage("--stages: give one range, such as 1-30");
             int parallel = parse.GetValue(jobs) ?? Math.Min(5, seedList.Count);
-            if (parallel < 1) return Fail($"--jobs: {parallel} is not a number of games; give 1 or more");
 
             var gamePath = parse.GetValue(game) is { } given ? Path.GetFullPath(given) : BuildGame(ContentRoot(parse.GetValue(content)));
             if (gamePath is null) return 1;

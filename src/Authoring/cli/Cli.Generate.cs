@@ -27,8 +27,7 @@ public static partial class Cli
             if (numbers is null)
             {
                 // Nothing chosen is a usage error, like a bad value: the exit code says so.
-                Console.Error.WriteLine("generate: say which: --stage N or --all.");
-                return OptionRules.BAD_OPTION_EXIT;
+                return Usage("generate: say which: --stage N or --all.");
             }
 
             var table = new Table().AddColumns("Stage", "Theme", "Tilesets", "Tiles", "Enemies", "Bosses", "Crossroads", "Problems");

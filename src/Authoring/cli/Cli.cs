@@ -74,4 +74,11 @@ public static partial class Cli
         Line(message, error: true);
         return 1;
     }
+
+    /// <summary>A bad value that the parser could not see: one line on standard error and the bad-option exit code.</summary>
+    internal static int Usage(string message)
+    {
+        Console.Error.WriteLine(message);
+        return PlanetHex.Platform.OptionRules.BAD_OPTION_EXIT;
+    }
 }

@@ -6,8 +6,6 @@ namespace PlanetHex.Authoring;
 // What stands on the ground: the start point, enemies and bosses, reward groups, markers and decorations.
 public sealed partial class StageGenerator
 {
-    private static readonly string[] DecorationKinds = ["Tree", "Tree", "Pine", "Pine", "Rock", "Rocks"];
-
     // The boss scripts by kind (sword, magic, missile) and tier (stages 1–9, 10–20, 21–30): a movement first, then
     // the attacks. Sub-bosses fight two or three steps, main bosses four to six; later tiers bring harder variants.
     // Past the first stages the missiles volley, with a warning a player can read and step out of; the first stages
@@ -93,25 +91,34 @@ public sealed partial class StageGenerator
                     break;
                 case TilesetRole.SubBoss:
                     AddBoss(i, set, DraftEnemyType.SUB_BOSS);
-                    AddEscorts(i, set, 1 + recipe.Number / 15);
+                    AddEscorts(i, set, recipe.SubBossEscorts);
                     AddMarker(i, set);
                     break;
                 case TilesetRole.Boss:
                     AddBoss(i, set, DraftEnemyType.MAIN_BOSS);
-                    AddEscorts(i, set, recipe.Number / 8);
+                    AddEscorts(i, set, recipe.MainBossEscorts);
                     break;
             }
             AddDecorations(i, set);
         }
     }
 
+    // The bonus enemy trails the player at a walk, and the player's weapon takes the nearest enemy: next to a boss it
+    // would hold the boss fight up for minutes. Past the newcomers' stages it lives away from any boss's tileset.
     private int PickBonusTileset()
     {
         var candidates = Enumerable.Range(0, plans.Count).Where(i => plans[i].Role == TilesetRole.Enemy && i > 1).ToList();
+        if (!recipe.ForNewcomers)
+        {
+            var away = candidates.Where(i => !links.Any(l => (l.From == i && IsBossSet(l.To)) || (l.To == i && IsBossSet(l.From)))).ToList();
+            if (away.Count > 0) candidates = away;
+        }
         return candidates.Count == 0 ? -1 : random.Pick(candidates);
+
+        bool IsBossSet(int i) => plans[i].Role is TilesetRole.SubBoss or TilesetRole.Boss;
     }
 
-    /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each, the rest one by one where there is room.</summary>
+    /// <summary>Splits the stage's enemy budget over its enemy tilesets: two each (one at least), the rest one by one where there is room.</summary>
     private int[] ShareEnemies()
     {
         var shares = new int[plans.Count];
@@ -119,7 +126,8 @@ public sealed partial class StageGenerator
         int left = recipe.EnemyBudget;
         foreach (int i in sets)
         {
-            shares[i] = Math.Min(StageRecipe.MinEnemies, left);
+            // Every enemy tileset holds one at least, even when a small budget runs out: one without any could never be taken.
+            shares[i] = Math.Max(1, Math.Min(StageRecipe.MinEnemies, left));
             left -= shares[i];
         }
         while (left > 0)
@@ -139,7 +147,7 @@ public sealed partial class StageGenerator
         for (int k = 0; k < count; k++)
         {
             // The first enemy tileset always teaches a patrol and the second a ranged enemy.
-            bool ranged = (ordinal == 1 && k == 0) || (k > 0 && random.Chance(recipe.RangedShare));
+            bool ranged = (ordinal == 1 && k == 0) || (k > 0 && random.Chance(recipe.RangedShare)) || (recipe.HasGunnerNest && ordinal == 2);
             bool patrol = !ranged && ((ordinal == 0 && k == 0) || random.Chance(recipe.PatrolShare));
             var cell = FreeCell(index, awayFromEntry: true);
             if (cell is not { } c) break;
@@ -273,7 +281,15 @@ public sealed partial class StageGenerator
         }
         else
         {
-            cell = random.Pick(candidates);
+            // Beside the way on, not across it, so walking on never takes a reward by chance; a group shown at capture
+            // stands as far as it can from the areas its pick reveals, whose enemies then appear in front of the
+            // player rather than at its back. One draw either way, so what is drawn after stays as it was.
+            var way = WayOn(index);
+            var beside = candidates.Where(c => !way.Contains(c) && !way.Contains(c.Neighbor(3)) && !way.Contains(c.Neighbor(0))).ToList();
+            var pool = beside.Count > 0 ? beside : candidates;
+            cell = random.Pick(pool);
+            if (open == DraftOpenType.UNLOCK && type == DraftRewardType.THREE && RevealedBy(index) is { Count: > 0 } revealed)
+                cell = pool.OrderByDescending(c => revealed.Min(r => r.DistanceTo(c))).ThenBy(c => c.R).ThenBy(c => c.Q).First();
         }
         var west = cell.Neighbor(3);
         var east = cell.Neighbor(0);
@@ -291,8 +307,57 @@ public sealed partial class StageGenerator
         set.Rewards.Add(reward);
         return reward;
 
+        // Past the newcomers' stages (whose layout stays as it was tuned) the three slots stand within one step of
+        // height of the middle one, so each is walked onto from its neighbour rather than by a long way round.
         bool Fits(Hex c) => !IsUsed(index, c) && reach.Contains(c.Neighbor(3)) && reach.Contains(c.Neighbor(0))
-            && !IsUsed(index, c.Neighbor(3)) && !IsUsed(index, c.Neighbor(0));
+            && !IsUsed(index, c.Neighbor(3)) && !IsUsed(index, c.Neighbor(0))
+            && (recipe.ForNewcomers || (Level(c, c.Neighbor(3)) && Level(c, c.Neighbor(0))));
+
+        bool Level(Hex middle, Hex side) => Math.Abs(plan.Layers[side] - plan.Layers[middle]) <= 1;
+    }
+
+    /// <summary>
+    /// The cells a player crosses walking through tileset <paramref name="index"/>: those near the straight lines from
+    /// where it is entered to each border it leads on through.
+    /// </summary>
+    private HashSet<Hex> WayOn(int index)
+    {
+        var plan = plans[index];
+        var way = new HashSet<Hex>();
+        var from = Centroid(Entry(index));
+        foreach (var link in links)
+        {
+            if (link.From != index) continue;
+            var border = plan.Cells.Where(c => Enumerable.Range(0, 6).Any(d => plans[link.To].Cells.Contains(c.Neighbor(d)))).ToList();
+            if (border.Count == 0) continue;
+            var to = Centroid(border);
+            foreach (var c in plan.Cells)
+                if (DistanceToSegment(Flat(c), from, to) < WAY_HALF_WIDTH) way.Add(c);
+        }
+        return way;
+    }
+
+    /// <summary>Half the width of the way on, in cell spacings: the cells the line runs through and little more.</summary>
+    private const float WAY_HALF_WIDTH = 0.75f;
+
+    /// <summary>The cells of the tilesets that a pick on tileset <paramref name="index"/> reveals.</summary>
+    private List<Hex> RevealedBy(int index) =>
+        links.Where(l => l.From == index && l.Kind == LinkKind.Reward).SelectMany(l => plans[l.To].Cells).ToList();
+
+    private static Vector2 Flat(Hex c) => new(c.Q + c.R * 0.5f, c.R * 0.8660254f);
+
+    private static Vector2 Centroid(IReadOnlyCollection<Hex> cells)
+    {
+        var sum = Vector2.Zero;
+        foreach (var c in cells) sum += Flat(c);
+        return sum / cells.Count;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(a + ab * t, p);
     }
 
     private void AddMarker(int index, DraftTileset set)
@@ -313,7 +378,7 @@ public sealed partial class StageGenerator
         cells.AddRange(free.Take(extra));
         foreach (var cell in cells)
         {
-            var kind = random.Pick(DecorationKinds);
+            var kind = random.Pick(recipe.DecorationKinds);
             if (!reach.Contains(cell)) kind = random.Chance(0.5f) ? "Rocks" : "Pine";
             var top = TopOf(plan, cell);
             var jitter = new Vector3(random.Range(-2f, 2f), 0f, random.Range(-2f, 2f));

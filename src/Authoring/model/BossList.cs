@@ -3,8 +3,8 @@ using PlanetHex.Platform;
 
 namespace PlanetHex.Authoring;
 
-/// <summary>One entry of the stage boss list (content/Stage/Bosses.json): whether the stage ends in a main boss, and its name and icon.</summary>
-public sealed record BossEntry(bool has, int stage, string name, string icon);
+/// <summary>One entry of the stage boss list (content/Stage/Bosses.json): whether the stage ends in a main boss, its name and icon, and what the stage brings that is new.</summary>
+public sealed record BossEntry(bool has, int stage, string name, string icon, string novelty);
 
 public static class BossList
 {
@@ -21,12 +21,12 @@ public static class BossList
             var recipe = StageRecipe.For(n);
             if (!recipe.HasMainBoss)
             {
-                list.Add(new BossEntry(false, n, "", ""));
+                list.Add(new BossEntry(false, n, "", "", recipe.Novelty));
                 continue;
             }
             int kind = (n / 3 - 1) % 3;
             int rank = (n / 3 - 1) / 3;
-            list.Add(new BossEntry(true, n, Names[kind] + Ranks[Math.Min(rank, Ranks.Length - 1)], Icons[kind]));
+            list.Add(new BossEntry(true, n, Names[kind] + Ranks[Math.Min(rank, Ranks.Length - 1)], Icons[kind], recipe.Novelty));
         }
         return list;
     }

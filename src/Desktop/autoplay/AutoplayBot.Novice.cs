@@ -71,9 +71,18 @@ internal sealed partial class AutoplayBot
             return PathDirection(me, open.GetBound().Center);
         }
         // Nothing left to walk into: the way on is behind a pedestal, so the nearest offer it sees.
-        RewardObject? pedestal = null;
-        int slot = 0;
-        best = float.MaxValue;
+        NearestOffer(registry, me, out var pedestal, out int slot);
+        if (pedestal is null) return Vector2.Zero;
+        if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
+        return PathDirection(me, pedestal.rewards[slot].Transform.Position);
+    }
+
+    // The nearest slot still offering something on the player's land, and how far it is.
+    private static float NearestOffer(TileManager registry, Vector3 me, out RewardObject? pedestal, out int slot)
+    {
+        pedestal = null;
+        slot = 0;
+        float best = float.MaxValue;
         foreach (var set in registry.tilesets)
         {
             if (set.GetOwn() != TileOwn.PLAYER) continue;
@@ -88,9 +97,7 @@ internal sealed partial class AutoplayBot
                 }
             }
         }
-        if (pedestal is null) return Vector2.Zero;
-        if (NewGoal(pedestal, pedestal.offers[slot], pedestal.tileset?.Name)) Announce($"to the reward \"{pedestal.offers[slot]}\" in {pedestal.tileset?.Name}");
-        return PathDirection(me, pedestal.rewards[slot].Transform.Position);
+        return best;
     }
 
     // The nearest enemy the novice has noticed: one on screen for a reaction time, or one close enough to hit it.
@@ -114,28 +121,15 @@ internal sealed partial class AutoplayBot
     private bool StandsOnPedestal(Vector3 me)
     {
         if (TileManager.Instance is not { } registry) return false;
-        foreach (var set in registry.tilesets)
+        if (NearestOffer(registry, me, out var group, out int slot) > RewardObject.PICKUP_RADIUS * 0.8f || group is null) return false;
+        var key = new GameObjectKey(group, slot);
+        if (key != pedestalStood)
         {
-            if (set.GetOwn() != TileOwn.PLAYER) continue;
-            foreach (var group in set.rewardObject)
-            {
-                if (EngineObject.IsMissing(group) || !group.SceneObject.ActiveInHierarchy || group.IsReward()) continue;
-                for (int i = 0; i < group.rewards.Count; i++)
-                {
-                    if (!group.rewards[i].ActiveInHierarchy || group.offers[i].Length == 0) continue;
-                    if (Plan(group.rewards[i].Transform.Position - me).Length() > RewardObject.PICKUP_RADIUS * 0.8f) continue;
-                    var key = new GameObjectKey(group, i);
-                    if (key != pedestalStood)
-                    {
-                        pedestalStood = key;
-                        pedestalLeaveAt = Time.GameTime + NOVICE_PEDESTAL_WAIT;
-                        Say($"battle: stepped onto \"{group.offers[i]}\"");
-                    }
-                    return Time.GameTime < pedestalLeaveAt;
-                }
-            }
+            pedestalStood = key;
+            pedestalLeaveAt = Time.GameTime + NOVICE_PEDESTAL_WAIT;
+            Say($"battle: stepped onto \"{group.offers[slot]}\"");
         }
-        return false;
+        return Time.GameTime < pedestalLeaveAt;
     }
 
     // An unsteady thumb: the heading drifts either side of the one meant, slowly, as a newcomer's does.

@@ -72,10 +72,12 @@ internal sealed partial class AutoplayBot
             foreach (var group in set.rewardObject)
             {
                 if (EngineObject.IsMissing(group) || !group.SceneObject.ActiveInHierarchy || group.IsReward()) continue;
-                // A pedestal offering only shorter weapons is left alone, unless nothing else is left to do.
+                // A pedestal offering only shorter weapons is left alone, unless it is the way on and nothing else is
+                // left to do; one that opens nothing is never worth a worse weapon (and between a capture and the next
+                // area's appearing there is briefly nothing else to do).
                 if (BestOffer(group, player, out _) >= SHORTER_WEAPON)
                 {
-                    passedOver ??= group;
+                    if (group.GetOpenType() == RewardObject.OpenType.UNLOCK) passedOver ??= group;
                     continue;
                 }
                 float d = Plan(group.Transform.Position - me).Length();

@@ -67,6 +67,9 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
     private (int Weapon, int Health, int Crew) tryLevels;
     private int clearColleagues;
 
+    // Whether the camera saw the player in every frame of play: the run's visibility report.
+    private VisibilityCheck? sight;
+
     /// <summary>Adds the bot to the running scene, kept across scene loads.</summary>
     public static AutoplayBot Attach(int stages, AutoplaySkill skill = AutoplaySkill.Expert, int seed = 7)
     {
@@ -77,6 +80,7 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         bot.skill = skill;
         // The run's seed gives the bot's own draws too, so a seeded run repeats and another seed plays another way.
         bot.random = new Random(seed);
+        bot.sight = new VisibilityCheck();
         string how = skill == AutoplaySkill.Novice ? "as a novice" : "as an expert";
         Log.Info(stages > 0 ? $"autoplay: playing {stages} stage(s) {how}" : $"autoplay: playing {how} until stopped");
         return bot;
@@ -334,6 +338,10 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
 
     private void Say(string message) => Log.Info("autoplay: " + message);
 
+    private static string Sight(string what, int frames, int hidden, int inTheWay) =>
+        $"player hidden from the camera, {what}: {hidden} of {frames} frames ({100.0 * hidden / Math.Max(frames, 1):0.00} %); " +
+        $"something faded out of the way in {inTheWay} ({100.0 * inTheWay / Math.Max(frames, 1):0.00} %)";
+
     private void PrintSummary()
     {
         if (summarised) return;
@@ -354,6 +362,15 @@ internal sealed partial class AutoplayBot : Component, IHostOnly
         var save = Instances.Require(SaveManager.Instance);
         line.AppendLine($"total  {"",9}  {total,16:0.0}  {gold,4}  {deaths,6}  {bossHits,9}");
         line.Append($"final: {clears} clear(s), {save.GetGold()} gold left, {Levels(save)}");
+        if (sight is not null)
+        {
+            foreach (int level in sight.Levels)
+            {
+                var (frames, hidden, inTheWay) = sight.Of(level);
+                line.Append($"\n{Sight($"stage {level}", frames, hidden, inTheWay)}");
+            }
+            line.Append($"\n{Sight("all stages", sight.Frames, sight.Hidden, sight.InTheWay)}");
+        }
         Log.Info(line.ToString());
     }
 }

@@ -102,9 +102,16 @@ internal sealed partial class WorldRenderer
     }
 
     private readonly BatchSet opaque = new();
+    // Animated figures (the units), drawn after the ground markings so they stand over them.
+    private readonly BatchSet figures = new();
     private readonly Stack<Batch> spareBatches = new();
     private TranslucentItem[] translucent = new TranslucentItem[64];
     private int translucentCount;
+    // Occluders faded out of the player's way, and ground markings drawn over the world.
+    private TranslucentItem[] faded = new TranslucentItem[64];
+    private int fadedCount;
+    private TranslucentItem[] overlay = new TranslucentItem[16];
+    private int overlayCount;
     // Sorting with an IComparer makes a delegate per call; a cached comparison does not.
     private static readonly Comparison<TranslucentItem> farToNear = FarToNear;
     private readonly Matrix4x4[] oneTransform = new Matrix4x4[1];
@@ -121,19 +128,26 @@ internal sealed partial class WorldRenderer
         frustum = Frustum.From(ViewProjection, CameraPosition, Curvature);
         Culled = 0;
         translucentCount = 0;
+        fadedCount = 0;
+        overlayCount = 0;
         posedFrame++;
         opaque.Begin(posedFrame, spareBatches);
+        figures.Begin(posedFrame, spareBatches);
     }
 
-    private void AddOpaque(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid)
+    private void AddOpaque(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid, bool figure = false)
     {
-        opaque.Get(new BatchKey(mesh.Id, surface), mesh, posedFrame, spareBatches).Add(world, main, solid);
+        (figure ? figures : opaque).Get(new BatchKey(mesh.Id, surface), mesh, posedFrame, spareBatches).Add(world, main, solid);
     }
 
-    private void AddTranslucent(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid, int order)
+    private void AddTranslucent(GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world, Vector4 main, Vector4 solid, int order) =>
+        AddItem(ref translucent, ref translucentCount, mesh, surface, world, main, solid, order);
+
+    private void AddItem(ref TranslucentItem[] items, ref int count, GpuSubMesh mesh, in SurfaceKey surface, in Matrix4x4 world,
+        Vector4 main, Vector4 solid, int order)
     {
-        if (translucentCount == translucent.Length) Array.Resize(ref translucent, translucentCount * 2);
-        ref var item = ref translucent[translucentCount++];
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        ref var item = ref items[count++];
         item.Distance = Vector3.DistanceSquared(world.Translation, CameraPosition);
         item.Order = order;
         item.Mesh = mesh;
@@ -154,7 +168,7 @@ internal sealed partial class WorldRenderer
             var mesh = r.Mesh?.Geometry;
             if (mesh is null) continue;
             var world = r.Transform.WorldMatrix;
-            var pose = PoseFor(r);
+            var pose = PoseFor(r, out bool figure);
             if (pose.HasValue) world *= pose.Value;
             var bounds = mesh.Bounds.TransformedBy(world);
             if (!frustum.Intersects(bounds)) { Culled++; continue; }
@@ -173,8 +187,10 @@ internal sealed partial class WorldRenderer
                 if (gpu is null) continue;
                 var look = SurfaceLook.Of(m, textures);
                 var main = look.VariedMain(r.Seed);
-                if (look.Translucent) AddTranslucent(gpu, look.Key, world, main, look.Solid, r.SortingOrder);
-                else AddOpaque(gpu, look.Key, world, main, look.Solid);
+                if (r.DrawOverWorld) AddItem(ref overlay, ref overlayCount, gpu, look.Key, world, main, look.Solid, r.SortingOrder);
+                else if (look.Translucent) AddTranslucent(gpu, look.Key, world, main, look.Solid, r.SortingOrder);
+                else if (!r.DrawnOpaque) AddItem(ref faded, ref fadedCount, gpu, look.Key, world, main with { W = main.W * r.Fade }, look.Solid, 0);
+                else AddOpaque(gpu, look.Key, world, main, look.Solid, figure);
             }
         }
     }
@@ -197,9 +213,9 @@ internal sealed partial class WorldRenderer
     // go together. The sea's variant sorts last, so it is drawn after everything it lies under.
     private static readonly Comparison<Batch> byVariant = (a, b) => a.Variant.CompareTo(b.Variant);
 
-    private void DrawOpaque()
+    private void DrawOpaque(BatchSet set)
     {
-        var active = opaque.Active;
+        var active = set.Active;
         foreach (var b in active) b.Variant = VariantOf(b.Surface) + (b.Surface.Mode == 2 ? ToonShader.Variants : 0);
         active.Sort(byVariant);
         foreach (var b in active)
@@ -209,14 +225,29 @@ internal sealed partial class WorldRenderer
         }
     }
 
-    private void DrawTranslucent()
+    private void DrawTranslucent() => DrawItems(translucent, translucentCount, farToNear);
+
+    /// <summary>
+    /// The faded occluders, nearest first and writing depth: where several stand behind one another only the
+    /// nearest is blended, so a row of faded columns is no darker than one.
+    /// </summary>
+    private void DrawFaded() => DrawItems(faded, fadedCount, nearToFar);
+
+    /// <summary>Ground markings over the world (the depth test is off meanwhile), far to near.</summary>
+    private void DrawOverlay() => DrawItems(overlay, overlayCount, farToNear);
+
+    private static int NearToFar(TranslucentItem a, TranslucentItem b) => a.Distance.CompareTo(b.Distance);
+
+    private static readonly Comparison<TranslucentItem> nearToFar = NearToFar;
+
+    private void DrawItems(TranslucentItem[] items, int count, Comparison<TranslucentItem> order)
     {
-        if (translucentCount == 0) return;
-        translucent.AsSpan(0, translucentCount).Sort(farToNear);
+        if (count == 0) return;
+        items.AsSpan(0, count).Sort(order);
         SurfaceKey? applied = null;
-        for (int i = 0; i < translucentCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            ref var item = ref translucent[i];
+            ref var item = ref items[i];
             if (applied != item.Surface)
             {
                 ApplySurface(item.Surface);

@@ -15,9 +15,13 @@ internal sealed partial class WorldRenderer
     private long posedFrame;
 
     /// <summary>The procedural pose of the nearest animator above the renderer, as a world-space correction (null: none).</summary>
-    private Matrix4x4? PoseFor(MeshRenderer r)
+    private Matrix4x4? PoseFor(MeshRenderer r) => PoseFor(r, out _);
+
+    /// <summary>The procedural pose of <paramref name="r"/>'s figure, if any; <paramref name="figure"/>: it belongs to an animated figure.</summary>
+    private Matrix4x4? PoseFor(MeshRenderer r, out bool figure)
     {
         var animator = r.SceneObject.GetComponentInParent<Animator>();
+        figure = animator is not null;
         if (animator is null) return null;
         if (!poses.TryGetValue(animator, out var cache))
         {

@@ -7,8 +7,10 @@ namespace PlanetHex.Desktop.Graphics;
 
 /// <summary>
 /// The 3D pass: every live mesh renderer, outline, particle burst and line of the render world, drawn with the toon
-/// program from the main camera into a viewport. Opaque objects are grouped by mesh and look and drawn instanced;
-/// translucent ones follow, far to near, without writing depth; lines come last.
+/// program from the main camera into a viewport. Opaque objects are grouped by mesh and look and drawn instanced:
+/// the world first, then the ground markings and lines over it (no depth test: raised tiles do not hide a warning),
+/// then the figures over those; occluders faded out of the player's way follow, near to far; translucent objects
+/// last, far to near, without writing depth.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
 {
@@ -129,15 +131,26 @@ internal sealed partial class WorldRenderer : IDisposable
         CollectRenderers();
         CollectParticles();
         CollectOutlines();
-        DrawOpaque();
+        DrawOpaque(opaque);
         DrawOutlines();
+        // Warning areas (fills and lines) over the ground, raised tiles in front of them included, and under the
+        // figures, which are drawn next.
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawOverlay();
+        DrawLines();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        DrawOpaque(figures);
+        DrawFaded();
         if (FlushAsYouGo) GlDriver.Flush();
         unflushedVertices = 0;
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawTranslucent();
-        DrawLines();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 

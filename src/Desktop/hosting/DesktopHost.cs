@@ -236,7 +236,8 @@ internal sealed class DesktopHost : Host
             Screen.Height = area.Height;
         }
         input.Poll(area);
-        Application.SetFocus(Raylib.IsWindowFocused());
+        // A hidden window (a drawing test) keeps the focus: other windows on a shared display must not change its run.
+        Application.SetFocus(options.HiddenWindow || Raylib.IsWindowFocused());
     }
 
     // The window's icon, once its painting is done.

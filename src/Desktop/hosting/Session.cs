@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using PlanetHex.Platform;
 using PlanetHex.Game;
+using PlanetHex.Platform;
 using Tarnwick;
 
 namespace PlanetHex.Desktop.Hosting;
@@ -60,8 +60,15 @@ internal static class Session
         {
             host.Recorder = Recorder.Start(path, new RecordingHeader
             {
-                Seed = host.Seed, Scene = scene, Stage = stage, WindowWidth = options.Width, WindowHeight = options.Height,
-                Splash = options.Splash, AccessReport = options.AccessReport, Started = started, Progress = SavedProgress.From(Preferences.Snapshot()),
+                Seed = host.Seed,
+                Scene = scene,
+                Stage = stage,
+                WindowWidth = options.Width,
+                WindowHeight = options.Height,
+                Splash = options.Splash,
+                AccessReport = options.AccessReport,
+                Started = started,
+                Progress = SavedProgress.From(Preferences.Snapshot()),
             });
             Log.Info($"Recording to {host.Recorder.Path} (seed {host.Seed}).");
         }

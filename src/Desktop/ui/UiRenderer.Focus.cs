@@ -18,7 +18,7 @@ internal sealed partial class UiRenderer
     public static readonly RColor RingColor = new(255, 211, 77, 255);
     private static readonly RColor ringEdge = new(16, 40, 58, 230);
 
-    /// <summary>The ring's outer rectangle in window pixels, or null when no ring is drawn.</summary>
+    /// <summary>The rectangle the ring's lines grow outward from, in window pixels, or null when no ring is drawn.</summary>
     public Rectangle? FocusRing { get; private set; }
 
     private void DrawFocusRing()

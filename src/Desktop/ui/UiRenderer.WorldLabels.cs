@@ -10,8 +10,9 @@ namespace PlanetHex.Desktop.UserInterface;
 
 /// <summary>
 /// Labels over the world (pedestal offers): never smaller than <see cref="MinLabelPixels"/> at 540 × 960, outlined
-/// so they read on light and dark tiles alike, kept inside the game area and moved off the guide arrow, the bars over
-/// units and the labels drawn before them.
+/// so they read on light and dark tiles alike, kept whole inside the game area and moved off the guide arrow, the bars
+/// over units and the labels drawn before them. The battle display is never covered: a label that cannot be moved
+/// off it is left out, and one whose slot has shrunk away goes with it.
 /// </summary>
 internal sealed partial class UiRenderer
 {
@@ -21,12 +22,22 @@ internal sealed partial class UiRenderer
     private const float EdgeMargin = 4f;
     private static readonly RColor OutlineColour = new(12, 18, 30, 230);
     private readonly List<Rectangle> obstacles = new();
+    private readonly List<Rectangle> hud = new();
+    private readonly List<Rect> hudCanvas = new();
 
     // The guide arrow (a screen element circling the player) and every other world graphic that is not text (the
     // bars over units): labels give way to them.
     private void CollectLabelObstacles(WorldRenderer world, Vector2 offset)
     {
         obstacles.Clear();
+        hud.Clear();
+        if (GameManager.Instance?.gameCanvas is { } canvas && !EngineObject.IsMissing(canvas))
+        {
+            canvas.HudRects(hudCanvas);
+            foreach (var r in hudCanvas)
+                hud.Add(Bounds(ToPixels(new Vector3(r.X, r.Y, 0f)), ToPixels(new Vector3(r.X, r.YMax, 0f)),
+                    ToPixels(new Vector3(r.XMax, r.YMax, 0f)), ToPixels(new Vector3(r.XMax, r.Y, 0f))));
+        }
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i].Graphic is Text) continue;
@@ -63,12 +74,22 @@ internal sealed partial class UiRenderer
         DrawCommands++;
         float rectHeight = text.RectTransform.Rect.Height;
         float h = Vector2.Distance(tl, bl);
+        // Its slot shrunk to nothing (a zero scale can leave no corners at all): the label goes with it rather than
+        // staying at the smallest size.
+        if (!(h >= 1e-3f)) return;
         float size = MathF.Max(text.FontSize * (rectHeight > 1e-3f ? h / rectHeight : 1f), MinLabelPixels * area.Height / 960f);
         var layout = TextLayout.Of(text.Content, text.Bold, fonts);
         var font = fonts.Of(text.Bold);
-        float lineHeight = size * Text.LineHeight;
         float width = 0f;
         for (int i = 0; i < layout.Widths.Length; i++) width = MathF.Max(width, layout.Widths[i] * size);
+        // Whole or not at all: a label wider than the game area is set smaller until it fits.
+        float room = area.Width - 2f * EdgeMargin - 2f * MathF.Max(1.5f, size / 10f);
+        if (width > room && width > 0f)
+        {
+            size *= room / width;
+            width = room;
+        }
+        float lineHeight = size * Text.LineHeight;
         float block = lineHeight * layout.Lines.Length;
         float stroke = MathF.Max(1.5f, size / 10f);
 
@@ -81,17 +102,11 @@ internal sealed partial class UiRenderer
         box = KeepInArea(box);
         for (int pass = 0; pass < 4; pass++)
         {
-            bool moved = false;
-            foreach (var o in obstacles)
-            {
-                if (!Raylib.CheckCollisionRecs(box, o)) continue;
-                float above = o.Y - box.Height - 2f;
-                box.Y = above >= area.Y + EdgeMargin ? above : o.Y + o.Height + 2f;
-                box = KeepInArea(box);
-                moved = true;
-            }
+            bool moved = MoveOff(ref box, obstacles) | MoveOff(ref box, hud);
             if (!moved) break;
         }
+        foreach (var o in hud)
+            if (Raylib.CheckCollisionRecs(box, o)) return;
 
         // Later labels give way to this one too.
         obstacles.Add(box);
@@ -111,6 +126,20 @@ internal sealed partial class UiRenderer
                 Raylib.DrawTextEx(font, (sbyte*)p, origin, size, size * Fonts.Spacing, colour);
             }
         }
+    }
+
+    private bool MoveOff(ref Rectangle box, List<Rectangle> these)
+    {
+        bool moved = false;
+        foreach (var o in these)
+        {
+            if (!Raylib.CheckCollisionRecs(box, o)) continue;
+            float above = o.Y - box.Height - 2f;
+            box.Y = above >= area.Y + EdgeMargin ? above : o.Y + o.Height + 2f;
+            box = KeepInArea(box);
+            moved = true;
+        }
+        return moved;
     }
 
     private Rectangle KeepInArea(Rectangle box)

@@ -50,6 +50,7 @@ public sealed class CameraManager : Component
     }
 
     /// <summary>A timed shot of <paramref name="center"/> from <paramref name="offset"/>; back to DEFAULT after <paramref name="duration"/> + <paramref name="actionSpeed"/> seconds.</summary>
+    /// <remarks>Part of the camera's API for scripted moments (the MANUAL shot); no screen of the game calls it yet.</remarks>
     public void ManualCamChange(Vector3 center, Vector3 offset, float duration, float actionSpeed, Action? complete)
     {
         ActionCamChange(CameraType.MANUAL, actionSpeed, CameraBlendStyle.EaseOut);

@@ -2,9 +2,9 @@ using PlanetHex.Platform;
 
 namespace PlanetHex.Game;
 
-// Pausing a stage: Escape, P, the pad's Start or the window losing the focus stop game time behind the pause panel;
-// Resume gives it back exactly where it stood. The freeze is one reason among others (the connection guard, an ad),
-// so resuming never thaws what another froze.
+// Pausing a stage: Escape, P, the pad's Start, the pad pulled out or the window losing the focus stop game time
+// behind the pause panel; Resume gives it back exactly where it stood. The freeze is one reason among others (the
+// connection guard, an ad), so resuming never thaws what another froze.
 public sealed partial class GameManager
 {
     /// <summary>The reason the pause holds while it freezes game time.</summary>
@@ -56,12 +56,7 @@ public sealed partial class GameManager
         gameCanvas.ShowPause(false);
     }
 
-    private static bool Under(SceneObject obj, SceneObject root)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == root) return true;
-        return false;
-    }
+    private bool padWasConnected;
 
     private void OnFocusChanged(bool focused)
     {
@@ -73,12 +68,15 @@ public sealed partial class GameManager
     private void HandlePauseInput()
     {
         var scope = UiFocus.ActiveScope;
-        bool ours = scope is null || Under(scope.SceneObject, gameCanvas.SceneObject);
+        bool ours = scope is null || scope.Transform.IsChildOf(gameCanvas.Transform);
         bool back = UiFocus.BackPressed && !UiFocus.BackHandled && ours;
         bool toggle = (Input.GetKeyDown(Key.P) || Gamepad.GetButtonDown(PadButton.Start)) && ours;
+        // A pad pulled out mid-stage leaves the player without a stick: the stage waits for them.
+        bool padLost = padWasConnected && !Gamepad.IsConnected;
+        padWasConnected = Gamepad.IsConnected;
         switch (_state)
         {
-            case GameState.GAME when back || toggle:
+            case GameState.GAME when back || toggle || padLost:
                 Pause();
                 break;
             case GameState.PAUSE when toggle:

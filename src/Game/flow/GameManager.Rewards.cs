@@ -100,6 +100,16 @@ public sealed partial class GameManager
         else playerUnit.SetWeapon(item);
     }
 
+    /// <summary>Whether <see cref="WeaponSelectReward"/> with <paramref name="item"/> would put it in the player's hand in
+    /// place of the weapon held there (rather than arm a colleague or level up a weapon already carried).</summary>
+    public bool WouldReplaceHeldWeapon(WeaponItem item)
+    {
+        if (PlayerManager.Instance is not { } playerUnit || playerUnit.weaponData.Item is not { } held || held == item) return false;
+        foreach (var colleague in colleagueList)
+            if (colleague.HasDefaultWeapon() || colleague.weaponData.Item == item) return false;
+        return true;
+    }
+
     public void WeaponUpgradeReward()
     {
         if (PlayerManager.Instance is not { } playerUnit) return;

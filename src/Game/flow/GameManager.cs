@@ -58,6 +58,9 @@ public sealed partial class GameManager : Component
         public string Name = "";
         public string? Icon;
 
+        /// <summary>What the stage brings that no earlier stage had; the lobby says it as "New: …". Empty for nothing new.</summary>
+        public string Novelty = "";
+
         /// <summary>Resource path of the per-stage boss list the authoring tool writes.</summary>
         public const string LIST_PATH = "Stage/Bosses";
 

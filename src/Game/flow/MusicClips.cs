@@ -46,7 +46,7 @@ public static class MusicClips
         {
             var chord = loop.Chords[bar];
             float barStart = bar * 4 * beat;
-            // Bass on every beat, the root an octave down on the off beats of the fights.
+            // The chord's root in the bass on every beat.
             for (int b = 0; b < 4; b++)
                 Pluck(samples, barStart + b * beat, beat * 0.95f, Hz(chord[0]), 0.9f, 0.15f, 3f);
             // The arpeggio: eighths over the chord, up and back.
@@ -73,28 +73,49 @@ public static class MusicClips
     private static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
     /// <summary>A soft plucked note: a sine with a touch of its octave, a fast attack and an exponential decay.</summary>
+    /// <remarks>
+    /// The sine turns by a fixed rotation per sample and the decay by a fixed factor, so a note costs a few
+    /// multiplications a sample rather than a sine and an exponential: the three loops render in a few milliseconds.
+    /// </remarks>
     private static void Pluck(float[] into, float start, float seconds, float frequency, float gain, float brightness, float decay)
     {
         int from = (int)(start * Rate), n = (int)(seconds * Rate);
+        double step = Math.Tau * frequency / Rate;
+        double cosStep = Math.Cos(step), sinStep = Math.Sin(step);
+        double sin = 0, cos = 1;
+        double fall = Math.Exp(-decay / (seconds * Rate)), level = 1;
+        float attack = Rate * 0.004f;
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)Rate;
-            float envelope = MathF.Min(1f, i / (Rate * 0.004f)) * MathF.Exp(-decay * t / seconds) * (1f - i / (float)n);
-            float tone = MathF.Sin(MathF.Tau * frequency * t) + brightness * MathF.Sin(MathF.Tau * 2f * frequency * t);
+            float envelope = MathF.Min(1f, i / attack) * (float)level * (1f - i / (float)n);
+            float tone = (float)sin + brightness * (float)(2 * sin * cos);
             into[(from + i) % into.Length] += gain * envelope * tone;
+            (sin, cos) = (sin * cosStep + cos * sinStep, cos * cosStep - sin * sinStep);
+            level *= fall;
         }
     }
 
-    private static void Kick(float[] into, float start, float gain)
+    // One kick, a sine falling from 120 to 45 Hz, made once and laid down wherever a beat wants it.
+    private static readonly float[] kick = MakeKick();
+
+    private static float[] MakeKick()
     {
-        int from = (int)(start * Rate), n = (int)(0.18f * Rate);
+        int n = (int)(0.18f * Rate);
+        var wave = new float[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)n;
             phase += MathF.Tau * (120f - 75f * t) / Rate;
-            into[(from + i) % into.Length] += gain * MathF.Exp(-5f * t) * MathF.Sin((float)phase);
+            wave[i] = MathF.Exp(-5f * t) * MathF.Sin((float)phase);
         }
+        return wave;
+    }
+
+    private static void Kick(float[] into, float start, float gain)
+    {
+        int from = (int)(start * Rate);
+        for (int i = 0; i < kick.Length; i++) into[(from + i) % into.Length] += gain * kick[i];
     }
 
     private static void Hat(float[] into, float start, float gain, Random random)

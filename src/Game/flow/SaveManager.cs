@@ -146,11 +146,11 @@ public sealed partial class SaveManager : Component
         Save();
     }
 
-    /// <summary>The damage ratio of the player's weapon.</summary>
-    public float GetUpgradeWeaponValue() => 0.5f * upgradeWeaponLevel + 1f;
+    /// <summary>The damage ratio of the player's weapon (read by the player's set-up at each stage start).</summary>
+    public float GetUpgradeWeaponValue() => PlayerManager.WeaponRatioAt(upgradeWeaponLevel);
 
-    /// <summary>The player's maximum health.</summary>
-    public float GetUpgradeHealthValue() => 10f * upgradeHealthLevel + 100f;
+    /// <summary>The player's maximum health (read by the player's set-up at each stage start).</summary>
+    public float GetUpgradeHealthValue() => PlayerManager.MaxHealthAt(upgradeHealthLevel);
 
     /// <summary>How many colleagues the player starts a stage with.</summary>
     public int GetUpgradeColleagueValue() => PlayerManager.StartCrewAt(upgradeColleagueLevel);

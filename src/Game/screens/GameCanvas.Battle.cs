@@ -198,4 +198,34 @@ public sealed partial class GameCanvas
     private static string? IconOf(WeaponItem weapon) => weapon.WeaponIcon;
 
     private static bool IsUnique(WeaponItem weapon) => weapon.WeaponGradeType == WeaponGradeType.UNIQUE;
+
+    private static readonly string[] HudParts = { "Progress", "Boss", "Restart", "Weapon", "Taken" };
+
+    /// <summary>
+    /// The canvas rectangles of the battle display now shown (gold, capture bar, boss bar, restart, the weapon in
+    /// hand, the pick-up message), each with its captions: what labels over the world must never cover.
+    /// </summary>
+    public void HudRects(List<Rect> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (EngineObject.IsMissing(battleScreen) || !battleScreen.ActiveInHierarchy) return;
+        if (goldScreen.ActiveInHierarchy) into.Add(Covered(goldScreen));
+        foreach (var name in HudParts)
+            if (battleScreen.Find(name) is { ActiveInHierarchy: true } part) into.Add(Covered(part));
+    }
+
+    // A part and its children (captions hang below their bars).
+    private static Rect Covered(SceneObject part)
+    {
+        var box = part.GetComponent<RectTransform>()!.CanvasRect;
+        var (min, max) = (box.Min, box.Max);
+        foreach (var child in part.Transform.Children)
+        {
+            if (!child.SceneObject.ActiveSelf || child.SceneObject.GetComponent<RectTransform>() is not { } rt) continue;
+            var r = rt.CanvasRect;
+            (min, max) = (Vector2.Min(min, r.Min), Vector2.Max(max, r.Max));
+        }
+        return Rect.FromMinMax(min, max);
+    }
 }

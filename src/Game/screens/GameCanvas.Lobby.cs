@@ -136,4 +136,15 @@ public sealed partial class GameCanvas
         button.Transform.LocalScale = Vector3.One;
         return button.Transform.PunchScale(new Vector3(0.075f), 0.2f, 10, 1f);
     }
+
+    /// <summary>The lobby's "New: …" line: what the stage brings that no earlier stage had, if anything.</summary>
+    public static string NoveltyLine(GameManager.BossInfo info) => string.IsNullOrWhiteSpace(info.Novelty) ? "" : "New: " + info.Novelty;
+
+    private void ShowNovelty()
+    {
+        if (lobbyNoveltyText is null || GameManager.Instance is not { } game) return;
+        var line = NoveltyLine(game.GetBossInfo(game.currentLevel));
+        lobbyNoveltyText.Content = line;
+        lobbyNoveltyText.Transform.Parent?.SceneObject.SetActive(line.Length > 0);
+    }
 }

@@ -47,6 +47,8 @@ public sealed partial class GameCanvas
     {
         pauseSettings.SetActive(false);
         pauseMenu.SetActive(true);
+        // Back where the player left the menu.
+        if (UiFocus.RingVisible) UiFocus.Focus(pauseMenu.Find("Settings")?.GetComponent<Button>());
     }
 
     /// <summary>Puts the saved settings on a panel's toggles and sliders.</summary>

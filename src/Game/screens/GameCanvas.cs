@@ -47,6 +47,7 @@ public sealed partial class GameCanvas : Component
     public bool lobbySettingOpen;
     /// <summary>The "STAGE n" label of the lobby.</summary>
     public Text? lobbyStageText;
+    public Text? lobbyNoveltyText;
     /// <summary>The "on" marks of the two settings toggles (the saved settings show and hide them).</summary>
     public Image? settingSoundMark;
     public Image? settingHapticMark;
@@ -66,6 +67,9 @@ public sealed partial class GameCanvas : Component
     public Image battleProgressBarMask = null!;
     public Image battleBossBar = null!;
     public Image battleBossIcon = null!;
+
+    /// <summary>The weapon in the player's hand, at the bottom left of the battle screen.</summary>
+    public HeldWeaponHud battleWeapon = null!;
     /// <summary>The boss's name over its bar, and how its health compares with a fight without crew.</summary>
     public Text? battleBossName;
     public Text? battleBossCrew;
@@ -154,6 +158,7 @@ public sealed partial class GameCanvas : Component
                 OnChangeUpgradeLevel();
                 if (lobbyStageText is not null)
                     lobbyStageText.Content = string.Format("STAGE {0}", Instances.Require(GameManager.Instance).currentLevel);
+                ShowNovelty();
                 break;
             case GameState.INTRO:
                 startWeaponScreen.SetActive(false);

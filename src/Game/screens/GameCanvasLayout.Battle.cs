@@ -73,6 +73,18 @@ public static partial class GameCanvasLayout
         canvas.battleTakenText = Ui.Text(taken, "Text", "", 64f, Anchors.Stretch, Vector2.Zero, color: Gold, bold: true);
         taken.SetActive(false);
 
+        // The weapon in hand, at the bottom left where the thumb that steers seldom rests.
+        var held = Ui.Node(battle, "Weapon", Anchors.BottomLeft, new Vector2(500f, 130f), new Vector2(30f, 40f)).SceneObject;
+        Ui.Panel(held, "Back", Anchors.Stretch, Vector2.Zero, PanelColor, sprite: "panel", raycastTarget: false);
+        var hud = held.AddComponent<HeldWeaponHud>();
+        hud.icon = Ui.Image(held, "Icon", null, Anchors.Left, new Vector2(110f, 110f), new Vector2(12f, 0f), raycastTarget: false);
+        hud.icon.PreserveAspect = true;
+        hud.weaponName = Ui.Text(held, "Name", "", 44f, Anchors.Left, new Vector2(360f, 60f), new Vector2(135f, 20f),
+            color: Color.White, alignment: TextAlignment.MiddleLeft, bold: true);
+        hud.level = Ui.Text(held, "Level", "", 34f, Anchors.Left, new Vector2(360f, 44f), new Vector2(135f, -30f),
+            color: Gold, alignment: TextAlignment.MiddleLeft, bold: true);
+        canvas.battleWeapon = hud;
+
         var restart = Ui.Button(battle, "Restart", "button_purple", Anchors.TopRight, new Vector2(200f, 110f),
             position: new Vector2(-30f, -40f));
         restart.TargetGraphic!.Color = new Color(0.8f, 0.8f, 0.85f);

@@ -22,6 +22,12 @@ public static partial class GameCanvasLayout
         Back(header.SceneObject, new Vector2(520f, 130f), PanelColor);
         canvas.lobbyStageText = Ui.Text(header.SceneObject, "Text", "STAGE 1", 70f, Anchors.Stretch, Vector2.Zero,
             color: Color.White, bold: true);
+        // What this stage brings that no earlier one had, under the stage's number; hidden when nothing is new.
+        var novelty = Ui.Node(lobby, "New", Anchors.Top, new Vector2(700f, 60f), new Vector2(0f, -304f));
+        Back(novelty.SceneObject, new Vector2(700f, 60f), PanelColor);
+        canvas.lobbyNoveltyText = Ui.Text(novelty.SceneObject, "Text", "", 38f, Anchors.Stretch, Vector2.Zero,
+            color: Color.FromHtml("#FFE27A"), bold: true);
+        novelty.SceneObject.SetActive(false);
         var prev = Ui.Button(lobby, "Prev", "button_blue", Anchors.Top, new Vector2(130f, 120f),
             position: new Vector2(-350f, -195f), label: "<", labelSize: 76f);
         var next = Ui.Button(lobby, "Next", "button_blue", Anchors.Top, new Vector2(130f, 120f),

@@ -38,6 +38,7 @@ public static partial class GameCanvasLayout
 
         // Over everything; it never takes the pointer.
         canvas.fadeScreen = Ui.Panel(root, "Fade", Anchors.Stretch, Vector2.Zero, Color.Black, raycastTarget: false);
+        root.AddComponent<AboveBanner>().keepWhole = new[] { canvas.fadeScreen.SceneObject };
         return new Built(canvas, restartText, next, restart, prev);
     }
 

@@ -35,6 +35,7 @@ public sealed class NoticeScreen : Component
         var canvas = Ui.Canvas("Notices", sortingOrder: 50);
         var root = canvas.SceneObject;
         var screen = root.AddComponent<NoticeScreen>();
+        root.AddComponent<AboveBanner>();
 
         // At the foot of the screen, below the upgrade cards and clear of the battle's bars.
         var banner = Ui.Node(root, "Save Notice", Anchors.Bottom, new Vector2(620f, 54f), new Vector2(0f, 4f)).SceneObject;

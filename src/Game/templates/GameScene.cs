@@ -14,10 +14,14 @@ public static class GameScene
     public const string NAME = "Game";
 
     /// <summary>
-    /// The battle rig: above and behind the player, close enough that the player stands about 60 px tall in a 960 px
-    /// window and the fight around it (about two tiles to each side) fills the portrait screen.
+    /// The battle rig: above and behind the point the cameras follow (the player, led ahead of its walk), steep enough
+    /// that raised tiles seldom stand between it and the player and far enough that about 33 units to each side of the
+    /// player show on the portrait screen.
     /// </summary>
-    public static readonly Vector3 BattleOffset = new(0f, 40f, -34f);
+    public static readonly Vector3 BattleOffset = new(0f, 86f, -50f);
+
+    /// <summary>The boss rig: as the battle rig, a little farther, for a boss and its warning areas.</summary>
+    public static readonly Vector3 BossOffset = new(0f, 98f, -57f);
 
     private static bool templatesRegistered;
 
@@ -84,8 +88,13 @@ public static class GameScene
         cameras.cameraBlender = brain;
         cameras.mainCamera = main;
         var follow = player.Transform;
-        foreach (var type in new[] { CameraType.DEFAULT, CameraType.ROCKET, CameraType.OUTRO, CameraType.DEATH, CameraType.BOSS })
+        foreach (var type in new[] { CameraType.ROCKET, CameraType.OUTRO, CameraType.DEATH })
             cameras.virtualCameras[(int)type].Follow = follow;
+        // The battle and boss views follow the player led ahead of its walk.
+        var lead = cameras.SceneObject.GetComponentInChildren<CameraLead>()!;
+        lead.target = follow;
+        foreach (var type in new[] { CameraType.DEFAULT, CameraType.BOSS })
+            cameras.virtualCameras[(int)type].Follow = lead.Transform;
         cameras.virtualCameras[(int)CameraType.DEATH].LookAt = follow;
     }
 
@@ -95,6 +104,8 @@ public static class GameScene
         var obj = new SceneObject("CameraManager");
         var director = obj.AddComponent<CameraManager>();
         director.manualTransform = new SceneObject("Manual Target", obj).Transform;
+        new SceneObject("Lead Target", obj).AddComponent<CameraLead>();
+        obj.AddComponent<CameraOccluders>();
         // Offsets from the follow target; the DEATH rig looks at the player, the others keep their own heading.
         director.virtualCameras[(int)CameraType.DEFAULT] = Rig(obj, CameraType.DEFAULT, BattleOffset);
         director.virtualCameras[(int)CameraType.ROCKET] = Rig(obj, CameraType.ROCKET, new Vector3(0f, 60f, -60f));
@@ -115,7 +126,7 @@ public static class GameScene
         // Low and close on the fallen player.
         director.virtualCameras[(int)CameraType.DEATH] = Rig(obj, CameraType.DEATH, new Vector3(0f, 26f, -20f));
         // A boss and its warning areas need more room than a fight with small enemies.
-        director.virtualCameras[(int)CameraType.BOSS] = Rig(obj, CameraType.BOSS, new Vector3(0f, 60f, -48f));
+        director.virtualCameras[(int)CameraType.BOSS] = Rig(obj, CameraType.BOSS, BossOffset);
         for (int i = 1; i < director.virtualCameras.Length; i++) director.virtualCameras[i].SceneObject.SetActive(false);
         return director;
     }

@@ -77,8 +77,8 @@ public sealed class PlayerManager : UnitBase
     {
         if (!firstInit) return;
         var save = Instances.Require(SaveManager.Instance);
-        maxHealth = MaxHealthAt(save.upgradeHealthLevel);
-        weaponData.Ratio = WeaponRatioAt(save.upgradeWeaponLevel);
+        maxHealth = save.GetUpgradeHealthValue();
+        weaponData.Ratio = save.GetUpgradeWeaponValue();
         weaponData.Level = 1;
         UnitStart();
         directStick = Vector2.Zero;

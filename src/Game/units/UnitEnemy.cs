@@ -192,7 +192,7 @@ public sealed partial class UnitEnemy : UnitBase
     {
         baseTileSet?.AllEnemyAggro();
         Aggro(true);
-        base.TakeDamage(damage);
+        base.TakeDamage(ThroughGuard(damage));
         if (health < maxHealth) NoteBossWound();
         if (IsBoss()) CombatHud.SetBossHealth(health / maxHealth, true);
         HitFlash();

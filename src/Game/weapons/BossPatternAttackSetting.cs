@@ -85,5 +85,5 @@ public sealed class BossPatternAttackSetting
     [JsonIgnore] public float ArcAngle { get => arcAngle; internal set => arcAngle = value; }
 
     /// <summary>The attack's damage at <paramref name="level"/>: no critical roll and no ratio.</summary>
-    public DamageData Damage(int level) => new(damage + damage * levelPerDamage * (level - 1), false);
+    public DamageData Damage(int level) => new(DamageData.AtLevel(damage, levelPerDamage, level), false);
 }

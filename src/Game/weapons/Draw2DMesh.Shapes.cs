@@ -90,6 +90,8 @@ public sealed partial class Draw2DMesh
         renderer.Material.SetColor("_Color", color);
         renderer.ShadowCasting = false;
         renderer.ReceiveShadows = false;
+        // A warning must be read whole even where raised tiles stand between it and the camera.
+        renderer.DrawOverWorld = true;
 
         var outlinePoints = outline.ToArray();
         // A dark rim under the outline sets the shape off from any ground colour (drawn first, below the outline).
@@ -115,6 +117,7 @@ public sealed partial class Draw2DMesh
         line.ShadowCasting = false;
         line.ReceiveShadows = false;
         line.SharedMaterial = material;
+        line.DrawOverWorld = true;
         line.SetPositions(points);
         return line;
     }

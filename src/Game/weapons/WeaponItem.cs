@@ -92,8 +92,7 @@ public sealed partial class WeaponItem : IJsonOnDeserialized
     {
         bool critical = Util.Prob(criticalProb);
         float baseDamage = critical ? damage * 1.5f : damage;
-        float value = (baseDamage + levelPerDamage * baseDamage * (level - 1)) * ratio;
-        return new DamageData(value, critical);
+        return new DamageData(DamageData.AtLevel(baseDamage, levelPerDamage, level) * ratio, critical);
     }
 
     /// <summary>

@@ -37,6 +37,8 @@ public static class DistanceOrder
     private static Vector3 standIn;
     private static Scene? standInScene;
 
+    static DistanceOrder() => Engine.OnReset(() => (standIn, standInScene) = (Vector3.Zero, null));
+
     private static Vector3 reference;
     private static readonly Comparison<Transform> byTransform =
         static (a, b) => Compare(Vector3.Distance(a.Position, reference), Vector3.Distance(b.Position, reference));

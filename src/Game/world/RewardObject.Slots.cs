@@ -21,7 +21,7 @@ public partial class RewardObject
 
     private const float BOB_HEIGHT = 300f;
 
-    private static readonly string[] BobbingParts = { UNIQUE, KIT_DAMAGE, KIT_SPEED, KIT_CREW };
+    private static readonly string[] BobbingParts = { UNIQUE, KIT_DAMAGE, KIT_SPEED, KIT_CREW, SWAP };
 
     private static string KitOf(UpgradeType type) => type switch
     {
@@ -117,6 +117,17 @@ public partial class RewardObject
             canvas.SceneObject.AddComponent<WorldCanvas>();
             var root = canvas.SceneObject;
             var iconAt = new Vector2(0f, 250f);
+            // The swap ring, under the icon: a faint track, the part filled so far and a dark middle.
+            var swap = Ui.Node(root, "Swap", Anchors.Center, new Vector2(820f, 820f), iconAt).SceneObject;
+            Ui.Image(swap, "Track", "circle", Anchors.Center, new Vector2(820f, 820f), color: new Color(1f, 1f, 1f, 0.3f), raycastTarget: false);
+            var ring = Ui.Image(swap, "Ring", null, Anchors.Center, new Vector2(820f, 820f), color: Util.ToColor("#FFD23F", 1f), raycastTarget: false);
+            ring.Type = ImageType.Filled;
+            ring.FillMethod = FillMethod.Radial360;
+            ring.FillOrigin = 2;
+            ring.FillClockwise = true;
+            ring.FillAmount = 0f;
+            Ui.Image(swap, "Middle", "circle", Anchors.Center, new Vector2(660f, 660f), color: new Color(0.05f, 0.07f, 0.12f, 0.7f), raycastTarget: false);
+            swap.SetActive(false);
             Ui.Image(root, "Unique", "Icon/Unique", Anchors.Center, new Vector2(900f, 900f), iconAt, raycastTarget: false);
             var keep = Ui.Node(root, "Keep", Anchors.Center, new Vector2(600f, 600f), iconAt).SceneObject;
             Ui.Image(keep, "kit_speed", "Icon/kit_speed", Anchors.Center, new Vector2(560f, 560f), raycastTarget: false);

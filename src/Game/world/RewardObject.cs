@@ -90,9 +90,13 @@ public partial class RewardObject : TileObject
     /// <summary>Rolls the offer: one upgrade slot (crew only for crew groups), weapons from the random offer in the others.</summary>
     public void Init()
     {
+        CancelSwap();
         for (int i = 0; i < 3; i++)
         {
             pickups[i].onTriggerEnter.Clear();
+            pickups[i].onTriggerExit.Clear();
+            slotWeapons[i] = null;
+            rewardScales[i].SceneObject.SetActive(true);
             rewardScales[i].onTriggerEnter.Clear();
             rewardScales[i].onTriggerExit.Clear();
             int slot = i;
@@ -126,19 +130,22 @@ public partial class RewardObject : TileObject
                 Tint(j, Util.ToColor(unique ? COLOR_UNIQUE : COLOR_NORMAL, 0.5f));
                 if (unique) LabelPart(j, UNIQUE)?.SetActive(true);
                 offers[j] = weapon.WeaponName;
-                SetLabel(j, weapon.WeaponName);
+                slotWeapons[j] = weapon;
+                SetLabel(j, WeaponLabel(weapon));
                 if (IconOf(j) is { } icon)
                 {
                     icon.SceneObject.SetActive(true);
                     icon.Sprite = weapon.WeaponIcon;
                 }
                 int slot = j;
-                pickups[j].onTriggerEnter.Add(() => RewardWeapon(weapon, slot));
+                pickups[j].onTriggerEnter.Add(() => EnterWeapon(weapon, slot));
+                pickups[j].onTriggerExit.Add(() => LeaveWeapon(slot));
                 if (j == 0) singleValue = weapon.WeaponName;
             }
         }
         for (int i = 0; i < 3 && i < rewards.Count; i++)
         {
+            if (rewards[i].GetComponentInChildren<ParticleEffect>(includeInactive: true) is { IsPlaying: false } glow && rewards[i].ActiveInHierarchy) glow.Play();
             var t = rewards[i].Transform;
             t.LocalScale = Vector3.Zero;
             rewardTween[i]?.Kill();
@@ -166,6 +173,7 @@ public partial class RewardObject : TileObject
     public void RewardWeapon(WeaponItem item, int index)
     {
         if (reward) return;
+        CancelSwap();
         Instances.Require(GameManager.Instance).WeaponSelectReward(item);
         RewardHide(index);
     }
@@ -214,10 +222,18 @@ public partial class RewardObject : TileObject
             rewardTween[i]?.Kill(complete: true);
             rewardTween[i] = null;
         }
+        CancelSwap();
         for (int i = 0; i < rewards.Count; i++)
         {
             var slot = rewards[i].Transform;
-            slot.ScaleTo(Vector3.Zero, HIDE_TIME).SetEase(Ease.InBack).SetDelay(i == index ? 0f : 0.2f);
+            // A label goes with its slot: the taken one's at once, the others' as their slots start to shrink.
+            var label = i < rewardScales.Count ? rewardScales[i].SceneObject : null;
+            if (i == index) label?.SetActive(false);
+            var shrink = slot.ScaleTo(Vector3.Zero, HIDE_TIME).SetEase(Ease.InBack).SetDelay(i == index ? 0f : 0.2f);
+            if (i != index && label is not null) shrink.OnStart(() => label.SetActive(false));
+            // Its glow stops with it, or sparks would keep rising where nothing stands.
+            var glow = rewards[i].GetComponentInChildren<ParticleEffect>(includeInactive: true);
+            if (glow is not null) shrink.OnComplete(glow.Stop);
         }
         reward = true;
     }

@@ -20,6 +20,7 @@ public sealed partial class TileManager
     }
 
     /// <summary>As <see cref="FindNearestEnemy"/>, farthest first.</summary>
+    /// <remarks>Part of the tile manager's queries beside the nearest one; no weapon aims this way yet.</remarks>
     public UnitEnemy? FindFarthestEnemy(UnitBase unit, bool frustumOut)
     {
         ArgumentNullException.ThrowIfNull(unit);

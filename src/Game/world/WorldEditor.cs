@@ -7,4 +7,6 @@ namespace PlanetHex.Game;
 public static class WorldEditor
 {
     public static bool IsEditing { get; set; }
+
+    static WorldEditor() => PlanetHex.Platform.Engine.OnReset(() => IsEditing = false);
 }

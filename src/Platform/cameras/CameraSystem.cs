@@ -27,6 +27,12 @@ public static partial class CameraSystem
         }
     }
 
+    /// <summary>
+    /// Raised once a frame after every camera has taken its pose: work that must see the camera where this frame
+    /// draws it (what stands between the camera and the player) runs here.
+    /// </summary>
+    public static event Action? Placed;
+
     internal static CameraBrain? FirstBrain => brains.Count > 0 ? brains[0] : null;
 
     internal static long NextActivation() => ++activations;
@@ -42,9 +48,12 @@ public static partial class CameraSystem
     internal static void Tick()
     {
         for (int i = 0; i < rigs.Count; i++) rigs[i].UpdatePose();
-        if (brains.Count == 0) return;
-        var best = ActiveRig;
-        for (int i = 0; i < brains.Count; i++) brains[i].Tick(best);
+        if (brains.Count > 0)
+        {
+            var best = ActiveRig;
+            for (int i = 0; i < brains.Count; i++) brains[i].Tick(best);
+        }
+        Placed?.Invoke();
     }
 
     internal static void Reset()
@@ -52,6 +61,7 @@ public static partial class CameraSystem
         rigs.Clear();
         brains.Clear();
         activations = 0;
+        Placed = null;
         Camera.ResetAll();
     }
 }

@@ -120,8 +120,15 @@ public sealed record RecordedFrame
     /// <summary>The game's fingerprint after the frame (<see cref="GameFingerprint"/>).</summary>
     public ulong F { get; init; }
 
+    /// <summary>The gamepad's raw left stick x, y; absent without a pad.</summary>
+    public float[]? G { get; init; }
+
+    /// <summary>The gamepad's buttons held (with <see cref="G"/>).</summary>
+    public PadButton[]? B { get; init; }
+
     [JsonIgnore]
-    public InputFrame Input => new(new Vector2(P[0], P[1]), D, K ?? []);
+    public InputFrame Input => new(new Vector2(P[0], P[1]), D, K ?? [],
+        G is { Length: 2 } g ? new PadFrame(new Vector2(g[0], g[1]), B ?? []) : null);
 
     public static RecordedFrame Of(InputFrame input, ulong fingerprint) => new()
     {
@@ -130,5 +137,7 @@ public sealed record RecordedFrame
         K = input.Keys.Length == 0 ? null : input.Keys,
         S = [Screen.Width, Screen.Height],
         F = fingerprint,
+        G = input.Pad is { } pad ? [pad.Stick.X, pad.Stick.Y] : null,
+        B = input.Pad is { Buttons.Length: > 0 } held ? held.Buttons : null,
     };
 }

@@ -59,6 +59,18 @@ public static class Gamepad
     /// <summary>True in the frame the button went down.</summary>
     public static bool GetButtonDown(PadButton button) => pressed.Contains(button);
 
+    /// <summary>The pad as this frame saw it, for recordings; null without a pad.</summary>
+    public static PadFrame? Current
+    {
+        get
+        {
+            if (!IsConnected) return null;
+            var buttons = held.ToArray();
+            Array.Sort(buttons);
+            return new PadFrame(RawLeftStick, buttons);
+        }
+    }
+
     /// <summary>A stick value with the dead zone cut out and the rest stretched to 0..1, so full tilt is full speed.</summary>
     public static Vector2 ApplyDeadZone(Vector2 raw)
     {
@@ -71,7 +83,8 @@ public static class Gamepad
     internal static void BeginFrame()
     {
         pressed.Clear();
-        var state = Source?.Poll() ?? PadState.None;
+        // A replay's pad is the recorded one; the real pad's input is dropped, like the real keys'.
+        var state = Input.PlaybackPad ?? Source?.Poll() ?? PadState.None;
         IsConnected = state.Connected;
         if (!state.Connected)
         {

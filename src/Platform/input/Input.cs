@@ -48,7 +48,7 @@ public static class Input
             var keys = new Key[held.Count];
             held.CopyTo(keys);
             Array.Sort(keys);
-            return new InputFrame(PointerPosition, PointerHeld, keys);
+            return new InputFrame(PointerPosition, PointerHeld, keys, Gamepad.Current);
         }
     }
 
@@ -62,10 +62,13 @@ public static class Input
         PointerPressed = PointerReleased = false;
         pressed.Clear();
         released.Clear();
+        PlaybackPad = null;
         if (Playback is { } playback)
         {
             queue.Clear();
-            Apply(playback());
+            var frame = playback();
+            Apply(frame);
+            PlaybackPad = frame.Pad is { } pad ? pad.ToState() : PadState.None;
             return;
         }
         bool pointerChanged = false;
@@ -111,9 +114,13 @@ public static class Input
         foreach (var key in released) held.Remove(key);
     }
 
+    /// <summary>The pad of the frame a replay gave, which the gamepad reads instead of its source.</summary>
+    internal static PadState? PlaybackPad { get; private set; }
+
     internal static void Reset()
     {
         Playback = null;
+        PlaybackPad = null;
         queue.Clear();
         held.Clear();
         pressed.Clear();

@@ -25,6 +25,24 @@ public abstract class Renderer : Component
     /// <summary>Draw order among translucent objects; higher draws later.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// How opaque the view draws the object, 0…1, on top of its materials: below 1 it is drawn see-through (an
+    /// occluder faded out of the way between the camera and the player).
+    /// </summary>
+    public float Fade { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the object is drawn in the opaque pass, hiding what is behind it: the one rule the desktop draws
+    /// with and the headless visibility check counts with. Materials with alpha of their own are not occluders here.
+    /// </summary>
+    public bool DrawnOpaque => Fade >= 1f;
+
+    /// <summary>
+    /// Drawn after the world without the depth test, over whatever stands in front of it: flat ground markings (a
+    /// boss's warning areas) that must stay readable where raised tiles rise between them and the camera.
+    /// </summary>
+    public bool DrawOverWorld { get; set; }
+
     /// <summary>The material of slot 0 as it stands (the own copy once one was made).</summary>
     public Material? SharedMaterial
     {

@@ -34,6 +34,14 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Whether this transform is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
+    }
+
     /// <summary>Bumped on every change of this transform or an ancestor; lets caches tell when to refresh.</summary>
     public int Version { get; private set; }
 

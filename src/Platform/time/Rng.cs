@@ -8,8 +8,12 @@ public static class Rng
     public static void Seed(int seed)
     {
         random = new Random(seed);
+        SeedValue = seed;
         Draws = 0;
     }
+
+    /// <summary>The seed last set: sources of their own (which must not move this one) derive theirs from it.</summary>
+    public static int SeedValue { get; private set; }
 
     /// <summary>Numbers drawn since the seed was set: a cheap trace of the game's course, for replays.</summary>
     public static long Draws { get; private set; }

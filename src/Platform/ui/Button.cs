@@ -93,6 +93,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Raised for every click of any button, before its own handlers (the game's click sound).</summary>
     public static event Action<Button>? AnyClicked;
 
+    // A listener belongs to the session that added it (the game's canvas adds its click sound).
+    static Button() => Engine.OnReset(() => AnyClicked = null);
+
     /// <summary>Runs the click handlers as a tap would, if the button is active and interactable.</summary>
     public void Press()
     {

@@ -22,6 +22,7 @@ public static class UiFocus
     private static readonly List<IFocusable> candidates = new();
     private static Vector2 stickDirection;
     private static double stickRepeatAt;
+    private static bool placedByDefault;
 
     /// <summary>The control with the focus, or null.</summary>
     public static IFocusable? Focused { get; private set; }
@@ -42,7 +43,11 @@ public static class UiFocus
     public static IReadOnlyList<IFocusable> Candidates => candidates;
 
     /// <summary>Puts the focus on <paramref name="target"/> (a screen choosing its default).</summary>
-    public static void Focus(IFocusable? target) => Focused = target;
+    public static void Focus(IFocusable? target)
+    {
+        Focused = target;
+        placedByDefault = false;
+    }
 
     internal static void Tick()
     {
@@ -57,8 +62,10 @@ public static class UiFocus
         if (Focused is not null && !candidates.Contains(Focused)) Focused = null;
         if (ActiveScope is null) return;
         // A screen that opens while the player is on keys or a pad has its focus ready; with the mouse, the first
-        // key press shows it.
-        if (ActiveScope != previous && RingVisible && Focused is null) Focused = Default(ActiveScope);
+        // key press shows it. A focus the game placed moves to the screen's first control once that shows (START
+        // after the rocket has landed); one the player moved stays.
+        if (ActiveScope != previous && RingVisible && Focused is null) SetDefault(ActiveScope);
+        else if (placedByDefault && ActiveScope.First is { } first && first != Focused && candidates.Contains(first)) Focused = first;
 
         var move = Direction();
         bool activate = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Gamepad.GetButtonDown(PadButton.A);
@@ -66,14 +73,15 @@ public static class UiFocus
 
         if (move.Any && candidates.Count > 0)
         {
-            if (Focused is null) Focused = Default(ActiveScope);
+            if (Focused is null) SetDefault(ActiveScope);
             else if (move.Tab != 0) Focused = candidates[(candidates.IndexOf(Focused) + move.Tab + candidates.Count) % candidates.Count];
             else if (move.Step.Y != 0 || !Focused.Adjust((int)move.Step.X)) Focused = Nearest(Focused, move.Step) ?? Focused;
+            if (move.Tab != 0 || move.Step != Vector2.Zero) placedByDefault = placedByDefault && Focused == Default(ActiveScope);
         }
         else if (activate && candidates.Count > 0)
         {
             // The first press only shows where the focus is; the next one presses.
-            if (Focused is null) Focused = Default(ActiveScope);
+            if (Focused is null) SetDefault(ActiveScope);
             else Focused.Activate();
         }
 
@@ -165,6 +173,12 @@ public static class UiFocus
         });
     }
 
+    private static void SetDefault(FocusScope scope)
+    {
+        Focused = Default(scope);
+        placedByDefault = true;
+    }
+
     private static IFocusable? Default(FocusScope scope) =>
         scope.First is { } first && candidates.Contains(first) ? first : candidates.Count > 0 ? candidates[0] : null;
 
@@ -202,6 +216,7 @@ public static class UiFocus
         BackHandled = BackPressed = false;
         stickDirection = Vector2.Zero;
         stickRepeatAt = 0;
+        placedByDefault = false;
         FocusScope.ResetAll();
     }
 }

@@ -144,6 +144,7 @@ public sealed partial class EventsManager : Component
     }
 
     /// <summary>Logs any event with text parameters, in the dictionary's order.</summary>
+    /// <remarks>The publisher's library API for a game's own events; this game logs only the named ones above.</remarks>
     public void LogCustomEvent(string eventName, Dictionary<string, string> parameters)
     {
         if (!IsReady) return;

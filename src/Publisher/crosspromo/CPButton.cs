@@ -11,6 +11,10 @@ public sealed class CPButton : Component
     /// <summary>The control's own random source: its picks must not move the game's seeded one.</summary>
     public static Random picker = new();
 
+    // Seeded from the run's seed at every reset, so a seeded run shows the same clips (and a test's own picker lasts
+    // for its session only).
+    static CPButton() => Engine.OnReset(() => picker = new Random(unchecked(Rng.SeedValue * 31 + 17)));
+
     public VideoPlayer? _vp;
 
     public CPVideoList? _videoList;

@@ -14,6 +14,8 @@ public static class Dawnmark
     internal static Referrer? referrer;
     internal static Accessor? accessor;
 
+    static Dawnmark() => Engine.OnReset(Reset);
+
     /// <summary>
     /// The stable pseudonymous id the ad, attribution and analytics SDKs are given.
     /// </summary>
@@ -70,8 +72,8 @@ public static class Dawnmark
 
     private static void OnAccessReady() => accessor?.Access();
 
-    /// <summary>Forgets this run's objects, as a new launch would.</summary>
-    internal static void Reset()
+    /// <summary>Forgets this run's objects, as a new launch would (with every engine reset).</summary>
+    private static void Reset()
     {
         identifier = null;
         referrer = null;

@@ -42,8 +42,9 @@ internal static class DashboardEndpoints
         // The queries stop when the browser gives up or the time is up: neither leaves a core busy for nobody.
         var limit = http.RequestServices.GetRequiredService<ServerOptions>().QueryTimeout;
         using var timeUp = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
-        if (limit > TimeSpan.Zero) timeUp.CancelAfter(limit);
-        else timeUp.Cancel();
+        // CancelAfter(0) fires on a timer thread, later than a quick query: no time at all cancels here and now.
+        if (limit <= TimeSpan.Zero) timeUp.Cancel();
+        else timeUp.CancelAfter(limit);
         try
         {
             return answer(await DashboardReport.BuildAsync(store, range, today, timeUp.Token, parts));

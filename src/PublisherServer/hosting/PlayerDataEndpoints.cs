@@ -28,7 +28,9 @@ internal static class PlayerDataEndpoints
             logs.CreateLogger(AuditCategory).LogInformation(
                 "Deleted one player's data on request: {Reports} access reports, {Events} events", deleted.Reports, deleted.Events);
             return Results.Ok(new DeletionAnswer(deleted.Total, deleted.Reports, deleted.Events));
-        }).WithName("DeletePlayerData").WithSummary("Removes every access report and event of one custom user id (token required)");
+        }).WithName("DeletePlayerData").WithSummary("Removes every access report and event of one custom user id (token required)")
+            .Produces<DeletionAnswer>().Produces<ErrorAnswer>(StatusCodes.Status400BadRequest)
+            .Produces<ErrorAnswer>(StatusCodes.Status403Forbidden);
     }
 }
 

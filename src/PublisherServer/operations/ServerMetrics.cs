@@ -72,10 +72,14 @@ internal sealed class ServerMetrics : IDisposable
         {
             var endpoint = new KeyValuePair<string, object?>("endpoint",
                 (http.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "(none)");
-            requests.Add(1, endpoint, new KeyValuePair<string, object?>("status", http.Response.StatusCode));
+            var status = http.Response.StatusCode;
+            requests.Add(1, endpoint, new KeyValuePair<string, object?>("status", status is >= 0 and < 600 ? Statuses[status] : status));
             latency.Record(Stopwatch.GetElapsedTime(start).TotalSeconds, endpoint);
         }
     };
+
+    // Boxed once, so counting a request allocates nothing for its status.
+    private static readonly object[] Statuses = Enumerable.Range(0, 600).Select(s => (object)s).ToArray();
 
     public void Dispose() => meter.Dispose();
 }

@@ -8,9 +8,10 @@ internal static class Schema
 {
     /// <summary>Version 1: reports and events with their parameters as JSON. Version 2: the parameters the dashboard
     /// groups by (stage, day number, ad format, value) as columns, filled in for events stored before. Version 3: a
-    /// level end's outcome and length, its stage from its level name, and the indexes that find one player's rows
-    /// (cohorts, deletion on request). Version 4: reports' idempotency keys, and indexes in the order each dashboard
-    /// query groups, so none of them sorts or scans the table per player.</summary>
+    /// level end's outcome and length, and its stage from its level name. (One player's rows are found by a scan: an
+    /// index by player cost every report a B-tree insert at a random place, for a deletion that comes rarely.) Version 4:
+    /// reports' idempotency keys, and indexes in the order each dashboard query groups, so none of them sorts or scans
+    /// the table per player.</summary>
     public const int Current = 4;
 
     /// <summary>The statements that take a database from version - 1 to version; 2 and 3 also need the backfill.</summary>
@@ -56,8 +57,6 @@ internal static class Schema
         [
             "ALTER TABLE events ADD COLUMN success INTEGER NULL",
             $"ALTER TABLE events ADD COLUMN duration_seconds {d.DoubleType} NULL",
-            "CREATE INDEX events_user_day ON events (user_id, event_day)",
-            "CREATE INDEX access_reports_cuid_day ON access_reports (cuid, received_day)",
         ],
         4 =>
         [

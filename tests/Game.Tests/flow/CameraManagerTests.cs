@@ -22,7 +22,7 @@ public class CameraManagerTests
     }
 
     [Fact]
-    public void Start_blends_to_the_battle_rig_which_shows_the_player_about_60_px_tall_at_960_and_keeps_up_with_it()
+    public void Start_blends_to_the_battle_rig_which_shows_about_35_units_to_each_side_and_keeps_up_with_the_player()
     {
         using var host = Boot();
         Start(host);
@@ -40,15 +40,16 @@ public class CameraManagerTests
         var feet = player.Transform.Position;
         // The figure's head tops out six units up; its share of the screen's height is its height in a 960 px window.
         float tall = 960f * (camera.WorldToViewportPoint(feet + new Vector3(0f, 6f, 0f)).Y - camera.WorldToViewportPoint(feet).Y);
-        Assert.InRange(tall, 50f, 75f);
+        Assert.InRange(tall, 20f, 40f);
         float Viewport(float dx) => camera.WorldToViewportPoint(feet + new Vector3(dx, 0f, 0f)).X;
         Assert.InRange(Viewport(0f), 0.49f, 0.51f);
-        Assert.True(Viewport(14f) < 1f && Viewport(24f) > 1f, "about two tiles to each side");
+        Assert.True(Viewport(30f) < 1f && Viewport(40f) > 1f, "about 35 units to each side");
 
         // No trailing: the frame the player moves, the camera has moved with it.
         player.Transform.Position = feet + new Vector3(8f, 0f, 5f);
         host.Step();
-        var gap = camera.Transform.Position - player.Transform.Position - GameScene.BattleOffset;
+        var lead = director.GetComponentInChildren<CameraLead>()!;
+        var gap = camera.Transform.Position - (player.Transform.Position + lead.Lead) - GameScene.BattleOffset;
         Assert.True(gap.Length() < 1e-3f, $"the camera trails the player by {gap}");
     }
 

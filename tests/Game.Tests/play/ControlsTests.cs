@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlanetHex.Game;
 using PlanetHex.Platform;
+using PlanetHex.Tests.Fixtures;
 using static PlanetHex.Game.Tests.Play.FlowGame;
 
 namespace PlanetHex.Game.Tests.Play;
@@ -8,16 +9,6 @@ namespace PlanetHex.Game.Tests.Play;
 /// <summary>A stage played from the lobby to its clear without the pointer: with the keyboard, and with a gamepad.</summary>
 public class ControlsTests
 {
-    /// <summary>A pad the test holds: what it returns is what the game reads at the next frame.</summary>
-    internal sealed class ScriptedPad : IPadSource
-    {
-        public bool Connected = true;
-        public Vector2 Stick;
-        public readonly HashSet<PadButton> Held = new();
-
-        public PadState Poll() => Connected ? new PadState(true, Stick, new HashSet<PadButton>(Held)) : PadState.None;
-    }
-
     /// <summary>The player's hands on one device: press a menu key, move the focus, steer.</summary>
     private interface IHands
     {
@@ -148,19 +139,42 @@ public class ControlsTests
         host.Step();
         Assert.Equal((0.6f - Gamepad.DEAD_ZONE) / (1f - Gamepad.DEAD_ZONE), player.GetJoystickRatio(), 3);
 
-        // Pulled out mid-stage: the player stops; Start on a pad plugged back in pauses.
+        // Pulled out mid-stage: the player stops and the stage pauses; B on the pad plugged back in is the panel's
+        // back (Resume), and Start pauses again.
         pad.Connected = false;
         host.Step(2);
         Assert.Equal(0f, player.GetJoystickRatio());
+        Assert.Equal(GameState.PAUSE, Manager.State);
         pad.Connected = true;
         pad.Stick = Vector2.Zero;
+        pad.Held.Add(PadButton.B);
+        host.Step();
+        Assert.Equal(GameState.GAME, Manager.State);
+        pad.Held.Clear();
+        host.Step();
         pad.Held.Add(PadButton.Start);
         host.Step();
         Assert.Equal(GameState.PAUSE, Manager.State);
-        pad.Held.Clear();
-        host.Step();
-        pad.Held.Add(PadButton.B);   // B is the panel's back: Resume
-        host.Step();
+    }
+
+    [Fact]
+    public void The_keys_reach_the_reroll_and_the_ads_close_button()
+    {
+        using var host = Screens.RerollAdTests.BootWithAds();
+        host.RunUntil(() => Tarnwick.AdsManager.instance!.IsRewardedReady(), 10f, "a rewarded ad");
+        Start(host);
+        host.RunFor(1f);
+        var canvas = Manager.gameCanvas;
+        host.PressKey(Key.Tab);
+        host.PressKey(Key.Down);
+        Assert.Same(canvas.startWeaponRerollButton, UiFocus.Focused);
+        host.PressKey(Key.Enter);
+        var ad = AdMediation.ShowingOverlay!;
+        Assert.Same(ad.closeButton, UiFocus.Focused);   // the ad takes the focus, ready on its close button
+        host.PressKey(Key.Down);
+        Assert.Same(ad.installButton, UiFocus.Focused);
+        host.PressKey(Key.Escape);   // back closes the ad, and does not pause the stage behind it
+        Assert.Null(AdMediation.ShowingOverlay);
         Assert.Equal(GameState.GAME, Manager.State);
     }
 
@@ -199,18 +213,11 @@ public class ControlsTests
         for (int i = 0; i < 8; i++)
         {
             host.PressKey(Key.Down);
-            Assert.True(UiFocus.Focused is Component c && IsUnder(c.SceneObject, canvas.lobbySettingButton.SceneObject));
+            Assert.True(UiFocus.Focused is Component c && c.Transform.IsChildOf(canvas.lobbySettingButton.Transform));
         }
         host.PressKey(Key.Escape);
         host.RunFor(0.3f);
         Assert.False(canvas.lobbySettingOpen);
         Assert.False(canvas.quitAskScreen.ActiveSelf);   // the panel took the back key
-    }
-
-    private static bool IsUnder(SceneObject obj, SceneObject root)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o == root) return true;
-        return false;
     }
 }

@@ -193,4 +193,99 @@ public class RewardPedestalTests
         Assert.Equal(crew + 2, Manager.GetColleagueCount());
         Assert.Equal("+2 Crew", Manager.gameCanvas.battleTakenText!.Content);
     }
+
+    // A three-slot group whose offer has a weapon the player does not carry, with the crew gone, so taking it would
+    // swap the weapon in hand; the slot of that weapon.
+    private static (RewardObject Group, int Slot) SwapOffer(GameHost host)
+    {
+        while (Manager.GetColleagueCount() > 0) Manager.ColleagueShield();
+        var group = Group(THREE);
+        for (int roll = 0; roll < 50; roll++)
+        {
+            for (int i = 0; i < 3; i++)
+                if (group.slotWeapons[i] is { } w && w != PlayerManager.Instance!.weaponData.Item)
+                {
+                    host.Step();   // the labels read the hand and the crew once a frame
+                    return (group, i);
+                }
+            Reroll(host, group);
+        }
+        throw new InvalidOperationException("no weapon offer in 50 rolls");
+    }
+
+    // Seconds in the slot, then (after leaving) seconds back in it → whether the weapon was taken.
+    public static readonly TheoryData<float, float, bool> Swaps = new()
+    {
+        { 0.3f, 0f, false },       // walking through: the ring had not filled
+        { 0.45f, 0f, false },
+        { 0.55f, 0f, true },       // a deliberate moment takes it
+        { 0.3f, 0.3f, false },     // stepping out empties the ring; it starts over
+        { 0.3f, 0.6f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Swaps))]
+    public void A_weapon_that_would_replace_the_one_in_hand_is_taken_only_after_standing_in_its_slot_while_the_ring_fills(float first, float again, bool taken)
+    {
+        using var host = Play();
+        var (group, slot) = SwapOffer(host);
+        var held = PlayerManager.Instance!.weaponData.Item!;
+        var offered = group.slotWeapons[slot]!;
+        Assert.Equal($"{held.WeaponName} → {offered.WeaponName}", group.LabelOf(slot)!.Content);
+        group.pickups[slot].onTriggerEnter.ForEach(a => a());
+        host.RunFor(first);
+        if (!group.IsReward())
+        {
+            Assert.True(Shown(group, slot, RewardObject.SWAP), "the ring shows while it fills");
+            group.pickups[slot].onTriggerExit.ForEach(a => a());
+            Assert.False(Shown(group, slot, RewardObject.SWAP));
+            if (again > 0f)
+            {
+                group.pickups[slot].onTriggerEnter.ForEach(a => a());
+                host.RunFor(again);
+            }
+        }
+        Assert.Equal(taken, group.IsReward());
+        Assert.Same(taken ? offered : held, PlayerManager.Instance.weaponData.Item);
+    }
+
+    [Fact]
+    public void A_weapon_that_arms_a_colleague_is_taken_at_once_and_its_label_is_its_name()
+    {
+        using var host = Play();
+        var group = Group(THREE);
+        int slot = Array.FindIndex(group.slotWeapons, w => w is not null);
+        var offered = group.slotWeapons[slot]!;
+        Assert.Equal(offered.WeaponName, group.LabelOf(slot)!.Content);
+        group.pickups[slot].onTriggerEnter.ForEach(a => a());
+        Assert.True(group.IsReward());
+        Assert.Contains(Manager.colleagueList, c => c.weaponData.Item == offered);
+    }
+
+    // Seconds after a slot of a three-slot group is taken → whether the taken slot's label and another's still show.
+    public static readonly TheoryData<float, bool, bool> LabelLifetimes = new()
+    {
+        { 0f, false, true },       // the taken slot's label goes with it at once
+        { 0.15f, false, true },    // the others wait for their slots to start shrinking
+        { 0.25f, false, false },
+        { 2f, false, false },      // nothing left behind
+    };
+
+    [Theory]
+    [MemberData(nameof(LabelLifetimes))]
+    public void Labels_go_with_their_slots_and_a_taken_group_leaves_none(float after, bool takenShows, bool otherShows)
+    {
+        using var host = Play();
+        var group = Group(THREE);
+        int upgrade = Array.FindIndex(group.slotWeapons, w => w is null);
+        group.pickups[upgrade].onTriggerEnter.ForEach(a => a());
+        if (after > 0f) host.RunFor(after);
+        int other = (upgrade + 1) % 3;
+        Assert.Equal(takenShows, group.rewardScales[upgrade].SceneObject.ActiveInHierarchy);
+        Assert.Equal(otherShows, group.rewardScales[other].SceneObject.ActiveInHierarchy);
+
+        // Shown again, the group rolls a new offer with all three labels.
+        Reroll(host, group);
+        Assert.All(group.rewardScales, v => Assert.True(v.SceneObject.ActiveInHierarchy));
+    }
 }

@@ -21,7 +21,8 @@ public class BannerAndBrowserTests
         host.Step();
         float stripTop = AdMediation.ShowingBanner!.Strip.CanvasRect.Max.Y;
 
-        Assert.Equal(stripTop + GameCanvas.BANNER_GAP, canvas.bannerInset, 3);
+        var layout = canvas.GetComponent<AboveBanner>()!;
+        Assert.Equal(stripTop + AboveBanner.BANNER_GAP, layout.inset, 3);
         foreach (var row in canvas.upgradeRows)
         {
             Assert.True(On(row.Cost).Min.Y > stripTop, $"the {row.Type} price clears the banner");
@@ -34,10 +35,12 @@ public class BannerAndBrowserTests
         ChooseWeapon(host);
         var joystick = PlayerManager.Instance!.joystick!;
         Assert.True(On(joystick).Min.Y >= stripTop, "the joystick's area ends above the banner");
+        var notice = SceneManager.ActiveScene.AllObjects().Select(o => o.GetComponent<NoticeScreen>()).Single(n => n is not null)!;
+        Assert.True(On(notice.saveBanner.GetComponent<RectTransform>()!).Min.Y >= stripTop, "the save notice clears the banner");
 
         AdsManager.instance.HideBannder();
         host.Step();
-        Assert.Equal(0f, canvas.bannerInset);
+        Assert.Equal(0f, layout.inset);
         Assert.Equal(0f, On(joystick).Min.Y, 3);
         Manager.LoadLobby(true, 0);
         host.Step();

@@ -34,6 +34,19 @@ public class LobbyScreenTests
         Assert.Equal(c.lobbyUpgradeCostSpr[affordable ? 1 : 0], c.lobbyUpgradeWeaponCostIcon.Sprite);
     }
 
+    [Theory]
+    [InlineData(5, "New: Storm Seer")]      // the lobby of stage 6
+    [InlineData(6, "")]                      // stage 7 brings nothing new: the line is hidden
+    [InlineData(9, "New: crystal fields")]
+    public void The_lobby_says_what_the_stage_brings_that_is_new(int cleared, string line)
+    {
+        using var host = Boot(() => Preferences.SetInt("STAGE", cleared));
+        var text = Canvas.lobbyNoveltyText!;
+        Assert.Equal(cleared + 1, Manager.currentLevel);
+        Assert.Equal(line.Length > 0, text.Transform.Parent!.SceneObject.ActiveInHierarchy);
+        if (line.Length > 0) Assert.Equal(line, text.Content);
+    }
+
     [Fact]
     public void Each_upgrade_has_its_own_level_colour_when_affordable()
     {

@@ -25,13 +25,8 @@ public class RerollAdTests
             Settings.Override("adFillRate", fillRate);
             Settings.Override("adRewardedSeconds", "8");
         });
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!AdMediation.IsInitialized() && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(AdMediation.IsInitialized(), "the mediation SDK never started");
+        // The SDK's key check answers in the next frame.
+        host.RunUntil(AdMediation.IsInitialized, 10f, "the mediation SDK to start");
         return host;
     }
 

@@ -203,7 +203,7 @@ public class BossTests
 
     [Theory]
     [InlineData(0f, 3.1f)]      // a fresh fight: the script's own pace
-    [InlineData(90f, 2.5f)]     // half fury: warning 0.9 s, rest 1.5 s
+    [InlineData(75f, 2.5f)]     // half fury: warning 0.9 s, rest 1.5 s
     [InlineData(200f, 1.9f)]    // full fury: warning 0.8 s, rest 1 s
     public void A_long_fight_brings_the_steps_faster_counted_from_the_first_wound(float woundedFor, float period)
     {
@@ -222,6 +222,23 @@ public class BossTests
         float measured = field.TimeUntil(() => field.Warnings().Count == 0) + field.TimeUntil(() => field.Warnings().Count > 0);
         Assert.Equal(period, measured, 0.15f);
         Assert.InRange(fury, 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData(30f, 10f)]     // a young fight: a hit counts whole
+    [InlineData(75f, 25f)]     // half fury: two and a half times
+    [InlineData(200f, 40f)]    // full fury: four times
+    public void A_boss_in_a_long_fight_drops_its_guard_and_hits_on_it_count_more(float woundedFor, float lost)
+    {
+        using var host = new GameHost();
+        var field = new Field(host);
+        var boss = field.Boss(new Vector3(0f, 0f, 20f), Circle(AttackPatternPointCirclePosType.SELF, radius: 1f));
+        host.Step();
+        boss.TakeDamage(new DamageData { Damage = 1f });
+        host.RunFor(woundedFor);
+        float before = boss.health;
+        boss.TakeDamage(new DamageData { Damage = 10f });
+        Assert.Equal(lost, before - boss.health, 0.5f);
     }
 
     [Fact]

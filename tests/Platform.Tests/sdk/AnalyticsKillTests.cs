@@ -41,9 +41,10 @@ public class AnalyticsKillTests
 
         for (int round = 0; round < 10; round++)
         {
-            // Killed at a random moment once this round has written a few events and settled a batch, however
-            // slowly a loaded machine runs the child.
-            int before = appended.Count;
+            // Killed once this round has written a chosen number of events (a batch is settled every third), counted
+            // from its output rather than timed, so a loaded machine only makes a round slower: the kill still lands
+            // wherever the child is in its next write, which is what the test is after.
+            int target = appended.Count + 5 + random.Next(0, 15);
             var going = new ManualResetEventSlim();
             using (var child = StartWriter(folder))
             {
@@ -51,11 +52,10 @@ public class AnalyticsKillTests
                 {
                     if (line.Data is not { Length: > 2 } data || !Guid.TryParse(data[2..], out var id)) return;
                     (data[0] == 'A' ? appended : sent)[id] = true;
-                    if (appended.Count >= before + 5) going.Set();
+                    if (appended.Count >= target) going.Set();
                 };
                 child.BeginOutputReadLine();
-                Assert.True(going.Wait(TimeSpan.FromSeconds(30)), $"round {round}: the writer wrote fewer than 5 events");
-                Thread.Sleep(random.Next(5, 60));
+                Assert.True(going.Wait(TimeSpan.FromMinutes(5)), $"round {round}: the writer did not reach {target} events");
                 child.Kill();
                 child.WaitForExit();
             }

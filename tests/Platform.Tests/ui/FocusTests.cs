@@ -1,20 +1,12 @@
 using System.Numerics;
 using PlanetHex.Platform;
+using PlanetHex.Tests.Fixtures;
 
 namespace PlanetHex.Platform.Tests.Ui;
 
 /// <summary>The keyboard and pad focus: where the arrows lead, which panel keeps it, what Enter and back do.</summary>
 public class FocusTests
 {
-    private sealed class Pad : IPadSource
-    {
-        public bool Connected = true;
-        public Vector2 Stick;
-        public readonly HashSet<PadButton> Held = new();
-
-        public PadState Poll() => Connected ? new PadState(true, Stick, new HashSet<PadButton>(Held)) : PadState.None;
-    }
-
     // A 3 × 2 grid of buttons, 300 apart, named by row and column: "a1" top left … "b3" bottom right.
     private static (FocusScope Scope, Dictionary<string, Button> Buttons, List<string> Clicks) Grid(int sortingOrder = 0)
     {
@@ -75,6 +67,29 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_focus_the_game_placed_moves_to_the_first_control_when_it_shows_and_one_the_player_moved_stays()
+    {
+        using var host = new GameHost();
+        var (scope, buttons, _) = Grid();
+        scope.First = buttons["b2"];
+        buttons["b2"].SceneObject.SetActive(false);   // START, before the rocket has landed
+        host.Step();
+        host.PressKey(Key.Enter);
+        Assert.Equal("a1", FocusedName());
+        buttons["b2"].SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal("b2", FocusedName());
+
+        buttons["b2"].SceneObject.SetActive(false);
+        host.Step();
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Right);
+        buttons["b2"].SceneObject.SetActive(true);
+        host.Step();
+        Assert.NotEqual("b2", FocusedName());
+    }
+
+    [Fact]
     public void A_panel_on_top_keeps_the_focus_and_its_back_button_takes_escape()
     {
         using var host = new GameHost();
@@ -106,7 +121,7 @@ public class FocusTests
     public void The_pad_moves_the_focus_with_its_d_pad_and_its_stick_repeats_while_held()
     {
         using var host = new GameHost();
-        var pad = new Pad();
+        var pad = new ScriptedPad();
         Gamepad.Source = pad;
         var (_, buttons, clicks) = Grid();
         host.Step();
@@ -177,7 +192,7 @@ public class FocusTests
     public void A_pad_plugged_in_and_pulled_out_between_frames_is_there_or_not_from_that_frame()
     {
         using var host = new GameHost();
-        var pad = new Pad { Connected = false };
+        var pad = new ScriptedPad { Connected = false };
         Gamepad.Source = pad;
         host.Step();
         Assert.False(Gamepad.IsConnected);

@@ -26,19 +26,11 @@ internal static class AdsFixture
     }
 
     /// <summary>
-    /// Steps until <paramref name="condition"/> holds, giving a worker thread (the SDK's key check, the analytics
-    /// dependency check) wall-clock time to answer: headless frames alone pass far faster than it does.
+    /// Steps until <paramref name="condition"/> holds, within 10 s of game time. The host runs in lockstep: each frame
+    /// waits for the checks posted before it (the analytics dependency check on its worker thread), and the SDK's
+    /// key check answers in the next frame, so frames alone reach the answer, at the same frame on any machine.
     /// </summary>
-    public static void WaitForWorker(GameHost host, Func<bool> condition, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException($"Waited 10 s for {what}.");
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public static void WaitForWorker(GameHost host, Func<bool> condition, string what) => host.RunUntil(condition, 10f, what);
 
     /// <summary>Runs until both full-screen formats are ready (the default order has them 6 s in).</summary>
     public static void WaitForAds(GameHost host, AdsManager ads) =>

@@ -24,6 +24,7 @@ public class AnalyticsRoundTripTests
     public async Task Events_logged_while_the_server_is_down_wait_in_the_file_and_arrive_once_it_is_up_each_exactly_once()
     {
         using var host = new GameHost();
+        using var failures = Log.Capture();
         int port = FreePort.Next();
         Settings.Override("analyticsEndpoint", $"http://127.0.0.1:{port}");
         Settings.Override("analyticsUploadSeconds", "0.5");
@@ -35,7 +36,8 @@ public class AnalyticsRoundTripTests
         var store = AnalyticsApp.DefaultInstance!.Store;
         Assert.Equal(5, store.Count);   // app_open, Try, level_start, Clear, level_end
 
-        await Task.Delay(1200);          // the uploader tries and fails: nothing may leave the file
+        // The uploader tries and fails: nothing may leave the file.
+        await WaitUntil(() => failures.Warnings.Any(w => w.StartsWith("Analytics: upload failed", StringComparison.Ordinal)), "a failed upload");
         Assert.Equal(5, store.Count);
 
         var db = Path.Combine(host.DataDir, "server.db");

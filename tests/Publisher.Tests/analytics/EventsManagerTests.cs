@@ -78,8 +78,8 @@ public class EventsManagerTests
     {
         using var host = new GameHost();
         var events = new SceneObject("Publisher").AddComponent<EventsManager>();
-        Thread.Sleep(500);   // the worker has long finished, but no frame has run
-        Assert.NotNull(AnalyticsApp.DefaultInstance);
+        // The worker finishes on its own; no frame has run meanwhile.
+        Assert.True(SpinWait.SpinUntil(() => AnalyticsApp.DefaultInstance is not null, TimeSpan.FromSeconds(10)), "the check never finished");
         Assert.False(events.IsReady);
         Assert.Empty(PlanetHex.Platform.Analytics.Logged);
         host.Step();

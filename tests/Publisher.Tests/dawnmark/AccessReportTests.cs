@@ -33,7 +33,8 @@ public sealed class AccessReportTests : IDisposable
 
         phone.Launch(server.Address);
         phone.StepUntilLogged("[DAWNMARK] Did Access Today? True");
-        RealTime.StepFor(phone.Host!, 0.3);
+        // A report is logged as "Posting" on the main thread as it is sent: a second of frames would show one.
+        phone.Host!.Step(60);
         Assert.DoesNotContain(phone.Lines, l => l.StartsWith("[DAWNMARK] Posting"));
         Assert.Equal((1, 0), server.Totals());
 
@@ -130,7 +131,9 @@ public sealed class AccessReportTests : IDisposable
         using var desktop = new Device();
         var host = desktop.Launch(recorder.Address, beforeStart: () => _ = Dawnmark.CustomUserID);
         desktop.StepUntilLogged("[DAWNMARK] SUCCESSFUL: 200");
-        RealTime.StepFor(host, 0.3);
+        // A second report would be logged as "Posting" on the main thread as it is sent.
+        host.Step(60);
+        Assert.Single(desktop.Lines, l => l.StartsWith("[DAWNMARK] Posting"));
         Assert.Single(recorder.Requests);
         Assert.Single(desktop.Lines, l => l == "[DAWNMARK] INIT");
     }

@@ -33,10 +33,9 @@ public class AccessRetryTests
                 device.StepUntilLogged("[DAWNMARK] giving up");
         }
 
-        Thread.Sleep(200);
+        // Three more waits' worth of frames: an attempt is counted on the main thread as it is sent, so a fifth one
+        // would show at once, without waiting for the server to see it.
         host.Step(FramesPerWait * 3);
-        Thread.Sleep(200);
-        host.Step();
         Assert.Equal(4, server.Requests.Count);
         Assert.Equal(4, device.Accessor.Attempts);
         Assert.Equal(3, device.Lines.Count(l => l == "[DAWNMARK] ERROR: 500"));

@@ -40,7 +40,6 @@ internal sealed class Device : IDisposable
         UtcClock.Set(UtcNow);
         string key = Application.IsMobilePlatform ? "accessEndpoint" : "testEndpoint";
         Settings.Override(key, endpoint);
-        Dawnmark.Reset();
         beforeStart?.Invoke();
         Dawnmark.AfterSceneLoad();
         return Host;
@@ -57,7 +56,6 @@ internal sealed class Device : IDisposable
         log?.Dispose();
         Host?.Dispose();
         Host = null;
-        Dawnmark.Reset();
     }
 
     public void Dispose()

@@ -19,17 +19,24 @@ public class IdentifierTests
     [Fact]
     public void The_custom_user_id_is_the_hash_of_the_device_id_and_the_UTC_second_and_never_changes()
     {
-        using var host = new GameHost();
-        Dawnmark.Reset();
-        UtcClock.Set(new DateTime(2026, 12, 25, 5, 30, 0, DateTimeKind.Utc));
-        string id = Dawnmark.CustomUserID;
-        Assert.Equal(Identifier.HashMd5(SystemInfo.DeviceUniqueIdentifier + "1798176600"), id);
-        Assert.Equal(id, Preferences.GetString(Identifier.PREF_IDCU, ""));
+        var dir = Directory.CreateTempSubdirectory("planethex-idcu-").FullName;
+        string id;
+        using (new GameHost(dataDir: dir))
+        {
+            UtcClock.Set(new DateTime(2026, 12, 25, 5, 30, 0, DateTimeKind.Utc));
+            id = Dawnmark.CustomUserID;
+            Assert.Equal(Identifier.HashMd5(SystemInfo.DeviceUniqueIdentifier + "1798176600"), id);
+            Assert.Equal(id, Preferences.GetString(Identifier.PREF_IDCU, ""));
+        }
 
-        UtcClock.Set(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-        Dawnmark.Reset();
-        Assert.Equal(id, Dawnmark.CustomUserID);
-        Assert.Equal(id, new Identifier(null).CustomUser);
+        // A later launch on the same folder, days on: the id is the saved one.
+        using (new GameHost(dataDir: dir))
+        {
+            UtcClock.Set(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            Assert.Equal(id, Dawnmark.CustomUserID);
+            Assert.Equal(id, new Identifier(null).CustomUser);
+        }
+        Directory.Delete(dir, recursive: true);
     }
 
     [Fact]
@@ -50,7 +57,6 @@ public class IdentifierTests
         for (int folder = 0; folder < 3; folder++)
         {
             using var host = new GameHost();
-            Dawnmark.Reset();
             UtcClock.Set(new DateTime(2026, 12, 25, 5, 30, 0, DateTimeKind.Utc));
             ids.Add(Dawnmark.CustomUserID);
         }

@@ -1,3 +1,5 @@
+using PlanetHex.Platform;
+
 namespace PlanetHex.Game;
 
 /// <summary>How many hits the bosses' patterns have landed on the player's side since start-up (area strikes and pattern projectiles).</summary>
@@ -5,6 +7,8 @@ namespace PlanetHex.Game;
 public static class BossHits
 {
     public static int Count { get; private set; }
+
+    static BossHits() => Engine.OnReset(() => Count = 0);
 
     internal static void Land()
     {

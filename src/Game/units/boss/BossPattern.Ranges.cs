@@ -1,13 +1,22 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using PlanetHex.Platform;
 
 namespace PlanetHex.Game;
 
-// The shared number rule for pattern assets: every number finite and in a range a fight can survive (a wait of 1e39
-// seconds reads as infinity and would freeze the boss), and every spawned path a registered template.
-public sealed partial class BossPattern
+// Every check of a pattern asset in one place, run where it is read, not in the middle of a fight: each number finite
+// and in a range a fight can survive (a wait of 1e39 seconds reads as infinity and would freeze the boss), then what
+// the pattern's kind needs above zero, and every spawned path a registered template.
+public sealed partial class BossPattern : IJsonOnDeserialized
 {
     /// <summary>Most circles or lines one attack may make: each is a warning mesh and a strike.</summary>
     public const int MAX_SHAPES = 64;
+
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        CheckRanges();
+        CheckKind();
+    }
 
     private void CheckRanges()
     {
@@ -31,6 +40,37 @@ public sealed partial class BossPattern
         Check("attackSetting.arcRange", ContentCheck.RangeProblem(a.ArcRange, 0f, ContentCheck.SIZE_LIMIT));
     }
 
+    // What the kind of pattern needs beyond its ranges (which already refuse a negative or non-finite number).
+    private void CheckKind()
+    {
+        if (patternType == BossPatternType.MOVE)
+        {
+            if (moveSetting.MoveType == MovePatternMechanismType.CHASE && !(moveSetting.SpeedRatio > 0f))
+                Refuse("moveSetting.speedRatio", "a number above 0 (a chase)");
+            return;
+        }
+        var a = attackSetting;
+        switch (a.AttackType)
+        {
+            case AttackPatternMechanismType.POINT_CIRCLE:
+                if (!(a.PointRadius > 0f)) Refuse("attackSetting.pointRadius", "a number above 0 (a circle attack)");
+                if (a.PointPosType == AttackPatternPointCirclePosType.TARGET_SPREAD && a.PointCount < 1)
+                    Refuse("attackSetting.pointCount", "a whole number of 1 or more (a spread of circles)");
+                break;
+            case AttackPatternMechanismType.TO_LINE:
+                if (a.LineCount < 1) Refuse("attackSetting.lineCount", "a whole number of 1 or more (a line attack)");
+                if (!(a.LineRange > 0f)) Refuse("attackSetting.lineRange", "a number above 0 (a line attack)");
+                if (!(a.LineWidth > 0f)) Refuse("attackSetting.lineWidth", "a number above 0 (a line attack)");
+                break;
+            case AttackPatternMechanismType.TO_ARC:
+                if (!(a.ArcRange > 0f)) Refuse("attackSetting.arcRange", "a number above 0 (an arc attack)");
+                if (!(a.ArcAngle > 0f && a.ArcAngle <= 360f)) Refuse("attackSetting.arcAngle", "degrees above 0 and at most 360 (an arc attack)");
+                break;
+        }
+        if (a.ProjectilePath.Length > 0 && !(a.ProjectileLifeTime > 0f))
+            Refuse("attackSetting.projectileLifeTime", "a number above 0 (the attack launches projectiles)");
+    }
+
     /// <summary>
     /// Every path the pattern spawns from names a registered template, so a wrong path fails once at load rather
     /// than at every strike. Needs the game's templates registered.
@@ -51,6 +91,9 @@ public sealed partial class BossPattern
 
     private static void Check(string field, string? problem)
     {
-        if (problem is not null) throw new System.Text.Json.JsonException($"field '{field}': {problem}");
+        if (problem is not null) throw new JsonException($"field '{field}': {problem}");
     }
+
+    private static void Refuse(string field, string expected) =>
+        throw new JsonException($"field '{field}': expected {expected}");
 }

@@ -3,15 +3,17 @@ using PlanetHex.Platform;
 namespace PlanetHex.Game;
 
 // A boss fight that runs long does not loop the same script for ever: from BOSS_FURY_START seconds after the boss's
-// first wound its steps come faster and its chases run harder, growing to full fury at BOSS_FURY_FULL. Warnings
-// shorten less than the rest of a step, so a player who reads them can still step out.
+// first wound the boss grows reckless: its steps come faster, its chases run harder, and it drops its guard, so the
+// player's hits cut deeper; all of it grows to full fury at BOSS_FURY_FULL. Warnings shorten less than the rest of a
+// step, so a player who reads them can still step out. A boss grown tough with a big crew (whose colleagues fall to
+// its first strikes) so ends in about the time of one fought without, instead of dragging on for minutes.
 public sealed partial class UnitEnemy
 {
     /// <summary>Seconds after the boss's first wound when it starts to grow fiercer.</summary>
-    public const float BOSS_FURY_START = 60f;
+    public const float BOSS_FURY_START = 50f;
 
     /// <summary>Seconds after the first wound when the boss is at full fury.</summary>
-    public const float BOSS_FURY_FULL = 120f;
+    public const float BOSS_FURY_FULL = 100f;
 
     /// <summary>At full fury a step's rest (what follows the strike, a stand, a teleport's gathering) takes this share of its time.</summary>
     public const float BOSS_FURY_REST = 0.5f;
@@ -21,6 +23,9 @@ public sealed partial class UnitEnemy
 
     /// <summary>At full fury chases run this much faster.</summary>
     public const float BOSS_FURY_CHASE = 1.4f;
+
+    /// <summary>At full fury the boss's guard is down: each hit on it counts this many times.</summary>
+    public const float BOSS_FURY_GUARD = 4f;
 
     /// <summary>When the boss was first wounded (game time), or below zero while it is untouched.</summary>
     private float bossFirstWound = -1f;
@@ -39,6 +44,9 @@ public sealed partial class UnitEnemy
     private float WarningTime(float seconds) => seconds * FuryScale(BOSS_FURY_WARNING);
 
     private float ChaseRatio(float ratio) => ratio * FuryScale(BOSS_FURY_CHASE);
+
+    /// <summary>A hit on the boss as its guard lets it through: whole while the fight is young, more as fury grows.</summary>
+    private DamageData ThroughGuard(DamageData hit) => IsBoss() ? hit with { Damage = hit.Damage * FuryScale(BOSS_FURY_GUARD) } : hit;
 
     private void NoteBossWound()
     {

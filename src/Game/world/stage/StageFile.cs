@@ -80,6 +80,12 @@ public enum DecorationKind
     Rock,
     /// <summary>A large and a small squashed sphere (slots 0 and 1).</summary>
     Rocks,
+    /// <summary>A cluster of three tall cones: the large one (slot 0) and two small ones (slot 1).</summary>
+    Crystal,
+    /// <summary>A broken column: its drum (slot 0) and a fallen block beside it (slot 1).</summary>
+    Ruin,
+    /// <summary>A mushroom: stem (slot 0) and cap (slot 1).</summary>
+    Mushroom,
 }
 
 /// <summary>A decoration standing at <paramref name="position"/>.</summary>

@@ -17,6 +17,9 @@ public static class WorldMeshes
         DecorationKind.Pine => 3,
         DecorationKind.Rock => 1,
         DecorationKind.Rocks => 2,
+        DecorationKind.Crystal => 2,
+        DecorationKind.Ruin => 2,
+        DecorationKind.Mushroom => 2,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown decoration."),
     };
 
@@ -26,7 +29,8 @@ public static class WorldMeshes
         var cylinder = Mesh.GetPrimitive(PrimitiveKind.Cylinder);
         var cone = Mesh.GetPrimitive(PrimitiveKind.Cone);
         var sphere = Mesh.GetPrimitive(PrimitiveKind.Sphere);
-        // Cylinders span y −1..1, cones y 0..1, spheres are centred; all of radius 0.5.
+        var box = Mesh.GetPrimitive(PrimitiveKind.Box);
+        // Cylinders span y −1..1, cones y 0..1, spheres and boxes are centred; all of radius (half size) 0.5.
         var trunk = (cylinder, Place(new Vector3(0.8f, 1f, 0.8f), new Vector3(0f, 1f, 0f)), 0);
         mesh = kind switch
         {
@@ -40,6 +44,16 @@ public static class WorldMeshes
             DecorationKind.Rocks => Primitives.Combine("Rocks",
                 (sphere, Place(new Vector3(3f, 1.6f, 2.4f), new Vector3(0f, 0.5f, 0f)), 0),
                 (sphere, Place(new Vector3(1.6f, 1f, 1.4f), new Vector3(2f, 0.3f, 1.2f)), 1)),
+            DecorationKind.Crystal => Primitives.Combine("Crystal",
+                (cone, Place(new Vector3(1.6f, 6f, 1.6f), Vector3.Zero), 0),
+                (cone, Place(new Vector3(1.1f, 3.6f, 1.1f), new Vector3(1.4f, 0f, 0.6f)), 1),
+                (cone, Place(new Vector3(0.9f, 2.8f, 0.9f), new Vector3(-1.1f, 0f, 0.9f)), 1)),
+            DecorationKind.Ruin => Primitives.Combine("Ruin",
+                (cylinder, Place(new Vector3(2f, 2.2f, 2f), new Vector3(0f, 2.2f, 0f)), 0),
+                (box, Place(new Vector3(2.6f, 1f, 1.4f), new Vector3(2.2f, 0.5f, 0.8f)), 1)),
+            DecorationKind.Mushroom => Primitives.Combine("Mushroom",
+                (cylinder, Place(new Vector3(0.9f, 1.4f, 0.9f), new Vector3(0f, 1.4f, 0f)), 0),
+                (sphere, Place(new Vector3(4.2f, 1.8f, 4.2f), new Vector3(0f, 3f, 0f)), 1)),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown decoration."),
         };
         decorations[kind] = mesh;

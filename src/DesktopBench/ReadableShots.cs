@@ -4,18 +4,15 @@ using PlanetHex.Desktop.Hosting;
 using PlanetHex.Game;
 using PlanetHex.Platform;
 
-namespace PlanetHex.Desktop.Tests;
+namespace PlanetHex.DesktopBench;
 
 /// <summary>
-/// The moments a newcomer must be able to read, at 540 × 960: the lobby, the weapon choice, a fight, a hit, a
-/// pedestal, the outro on stage 1; a fight and the death moment on a late stage. Kept only when PLANETHEX_SHOTS
-/// names a folder (the frames go there as readable-*.png); without it the test has nothing to keep and returns.
+/// Pictures of the moments a newcomer must be able to read, at 540 × 960, for a person to look at: the lobby, the
+/// weapon choice, a fight, a hit, a pedestal, the outro on stage 1; a fight and the death moment on a late stage.
+/// Written as readable-*.png into the folder given (<c>PlanetHex.DesktopBench readable-shots DIR</c>, under a display).
 /// </summary>
-[Collection("Window")]
-public class ReadableShotsTests
+internal static class ReadableShots
 {
-    private static string? Shots => Environment.GetEnvironmentVariable("PLANETHEX_SHOTS");
-
     private static bool Until(DesktopHost host, Func<bool> done, float gameSeconds)
     {
         double end = Time.GameTime + gameSeconds;
@@ -78,10 +75,8 @@ public class ReadableShotsTests
         return null;
     }
 
-    [DisplayFact]
-    public void The_moments_a_newcomer_reads_are_kept_as_pictures()
+    public static int Write(string folder)
     {
-        if (Shots is not { } folder) return;
         Directory.CreateDirectory(folder);
 
         using (var host = Open(null))
@@ -123,5 +118,7 @@ public class ReadableShotsTests
             Until(host, () => false, 0.9f);
             host.Frame(Path.Combine(folder, "readable-death.png"));
         }
+        Console.WriteLine($"readable-shots: pictures written to {folder}");
+        return 0;
     }
 }
