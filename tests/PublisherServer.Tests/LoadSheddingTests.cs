@@ -80,6 +80,34 @@ public sealed class LoadSheddingTests(SqliteEngine engine) : IClassFixture<Sqlit
     }
 
     [Fact]
+    public async Task Bodies_are_buffered_within_a_budget_of_bytes_and_the_excess_waits_then_gets_503()
+    {
+        var lane = new Lane(budget: 2 << 20, maxBytes: 1 << 20, TimeSpan.FromMilliseconds(200));
+        static Microsoft.AspNetCore.Http.HttpContext Posting(long? length)
+        {
+            var http = new Microsoft.AspNetCore.Http.DefaultHttpContext();
+            http.Request.ContentLength = length;
+            return http;
+        }
+        var release = new TaskCompletionSource<Microsoft.AspNetCore.Http.IResult>();
+        // Two of the largest fill it; so does one that announces no length (it may be as large).
+        var big = Enumerable.Range(0, 2).Select(_ => lane.RunAsync(Posting(1 << 20), () => release.Task)).ToList();
+        var inside = 0;
+        var refused = await lane.RunAsync(Posting(null), () => { inside++; return release.Task; });
+        Assert.Equal(0, inside);
+        Assert.Equal(503, ((Microsoft.AspNetCore.Http.IStatusCodeHttpResult)refused).StatusCode);
+
+        release.SetResult(Microsoft.AspNetCore.Http.Results.Ok());
+        await Task.WhenAll(big);
+        // Small bodies go many at once within the same budget.
+        var hold = new TaskCompletionSource<Microsoft.AspNetCore.Http.IResult>();
+        var small = Enumerable.Range(0, 400).Select(_ => lane.RunAsync(Posting(2000), () => { inside++; return hold.Task; })).ToList();
+        Assert.Equal(400, inside);
+        hold.SetResult(Microsoft.AspNetCore.Http.Results.Ok());
+        await Task.WhenAll(small);
+    }
+
+    [Fact]
     public async Task Reports_are_committed_before_the_event_batches_queued_ahead_of_them()
     {
         var store = new ScriptedStore();

@@ -71,7 +71,7 @@ public sealed record StageRecipe(int Number)
 
     private float BossShare => (HasMainBoss, HasSubBoss) switch
     {
-        (false, false) => Number < 16 ? 1.8f : 1.4f,
+        (false, false) => Number < 16 ? 1.8f : 1.6f,
         (true, true) => 0.4f,
         _ => 0.9f,
     };

@@ -3,29 +3,25 @@ using Microsoft.AspNetCore.Http;
 namespace PlanetHex.PublisherServer;
 
 /// <summary>
-/// A bounded number of requests of one kind reading, parsing and storing their bodies at once: what the server holds
-/// in memory is the lanes' widths times their body limits, however many clients post. Each kind has its own lane, so
-/// a flood of large event batches never makes an access report wait.
+/// Requests of one kind reading, parsing and storing their bodies within a budget of bytes: what the server holds in
+/// memory is the lanes' budgets, however many clients post. A request weighs its announced length (its limit when it
+/// announces none), so many small batches go at once and only a few of the largest. Each kind has its own lane, so a
+/// flood of large event batches never makes an access report wait.
 /// </summary>
-internal sealed class Lane(int width, TimeSpan longestWait)
+internal sealed class Lane(long budget, int maxBytes, TimeSpan longestWait)
 {
-    private readonly SemaphoreSlim gate = new(width, width);
+    private readonly object sync = new();
+    private readonly LinkedList<(long Bytes, TaskCompletionSource<bool> Turn)> waiting = new();
+    private long used;
 
-    public int Width => width;
+    public long Budget => budget;
 
     public async Task<IResult> RunAsync(HttpContext http, Func<Task<IResult>> work)
     {
-        bool entered;
-        try
+        var bytes = Math.Clamp(http.Request.ContentLength ?? maxBytes, 4096, maxBytes);
+        if (!await EnterAsync(bytes, http.RequestAborted))
         {
-            entered = await gate.WaitAsync(longestWait, http.RequestAborted);
-        }
-        catch (OperationCanceledException)
-        {
-            return Results.StatusCode(499);
-        }
-        if (!entered)
-        {
+            if (http.RequestAborted.IsCancellationRequested) return Results.StatusCode(499);
             http.Response.Headers.RetryAfter = "5";
             return Results.Json(new { error = "the server is busy; try again later" }, statusCode: StatusCodes.Status503ServiceUnavailable);
         }
@@ -35,17 +31,63 @@ internal sealed class Lane(int width, TimeSpan longestWait)
         }
         finally
         {
-            gate.Release();
+            Leave(bytes);
         }
+    }
+
+    private async Task<bool> EnterAsync(long bytes, CancellationToken ct)
+    {
+        LinkedListNode<(long, TaskCompletionSource<bool>)> node;
+        lock (sync)
+        {
+            if (waiting.Count == 0 && used + bytes <= budget)
+            {
+                used += bytes;
+                return true;
+            }
+            node = waiting.AddLast((bytes, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously)));
+        }
+        var turn = node.Value.Item2.Task;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        timeout.CancelAfter(longestWait);
+        await using (timeout.Token.Register(() =>
+        {
+            lock (sync)
+            {
+                if (node.List != null) waiting.Remove(node);
+                else return;
+            }
+            node.Value.Item2.TrySetResult(false);
+        }))
+        {
+            return await turn;
+        }
+    }
+
+    private void Leave(long bytes)
+    {
+        var admitted = new List<TaskCompletionSource<bool>>();
+        lock (sync)
+        {
+            used -= bytes;
+            // First come, first served: the head waits until it fits, and nothing behind it overtakes it.
+            while (waiting.First is { } head && used + head.Value.Bytes <= budget)
+            {
+                used += head.Value.Bytes;
+                waiting.RemoveFirst();
+                admitted.Add(head.Value.Turn);
+            }
+        }
+        foreach (var turn in admitted) turn.TrySetResult(true);
     }
 }
 
 /// <summary>The device endpoints' lanes.</summary>
 internal sealed class DeviceLanes
 {
-    /// <summary>Access reports: small (16 KB at most) and what the game waits on at start.</summary>
-    public Lane Reports { get; } = new(256, TimeSpan.FromSeconds(5));
+    /// <summary>Access reports (16 KB at most): what the game waits on at start.</summary>
+    public Lane Reports { get; } = new(4L << 20, 16 * 1024, TimeSpan.FromSeconds(5));
 
-    /// <summary>Event batches: up to 1 MB each, sent in the background and retried by the game.</summary>
-    public Lane Events { get; } = new(16, TimeSpan.FromSeconds(5));
+    /// <summary>Event batches (1 MB at most): sent in the background and retried by the game.</summary>
+    public Lane Events { get; } = new(16L << 20, AnalyticsBatch.MaxBytes, TimeSpan.FromSeconds(5));
 }
