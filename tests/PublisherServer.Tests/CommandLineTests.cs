@@ -145,7 +145,7 @@ public sealed class CommandLineTests
         // Garbage over every page after the first: the file still opens, but its tables no longer hold together.
         var bytes = File.ReadAllBytes(db);
         var random = new Random(7);
-        for (var i = 4096; i < bytes.Length; i++) bytes[i] = (byte)random.Next(256);
+        for (var i = 4096 * 2; i < bytes.Length; i++) bytes[i] = (byte)random.Next(256);
         File.WriteAllBytes(db, bytes);
 
         await AssertRefusedAsync(db, db);

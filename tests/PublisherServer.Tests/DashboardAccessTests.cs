@@ -97,15 +97,21 @@ public sealed class DashboardAccessTests(SqliteEngine engine) : IClassFixture<Sq
         Assert.Contains("at least 16", e.Message);
     }
 
-    [Fact]
-    public async Task Repeated_wrong_tokens_make_the_client_wait_even_with_the_right_one()
+    private async Task<(TestServer, TestClock)> StartWithTokenAsync(string token)
     {
-        const string token = "a-token-long-enough-1";
         var clock = new TestClock(new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc));
         var options = engine.FreshDatabase();
         options.DashboardToken = token;
         options.Clock = clock;
-        await using var server = await TestServer.StartAsync(options);
+        return (await TestServer.StartAsync(options), clock);
+    }
+
+    [Fact]
+    public async Task Repeated_wrong_tokens_make_the_client_wait_even_with_the_right_one()
+    {
+        const string token = "a-token-long-enough-1";
+        var (server, clock) = await StartWithTokenAsync(token);
+        await using var _ = server;
         HttpRequestMessage WithBearer(string t)
         {
             var request = new HttpRequestMessage(HttpMethod.Get, "/stats");
@@ -130,11 +136,8 @@ public sealed class DashboardAccessTests(SqliteEngine engine) : IClassFixture<Sq
     public async Task The_token_redirect_stays_on_this_server_drops_the_token_in_any_case_and_its_cookie_expires()
     {
         const string token = "a-token-long-enough-2";
-        var clock = new TestClock(new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc));
-        var options = engine.FreshDatabase();
-        options.DashboardToken = token;
-        options.Clock = clock;
-        await using var server = await TestServer.StartAsync(options);
+        var (server, clock) = await StartWithTokenAsync(token);
+        await using var _ = server;
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false })
         {
             BaseAddress = server.Server.BaseAddress,

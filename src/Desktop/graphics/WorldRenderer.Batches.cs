@@ -189,10 +189,46 @@ internal sealed partial class WorldRenderer
                 var main = look.VariedMain(r.Seed);
                 if (r.DrawOverWorld) AddItem(ref overlay, ref overlayCount, gpu, look.Key, world, main, look.Solid, r.SortingOrder);
                 else if (look.Translucent) AddTranslucent(gpu, look.Key, world, main, look.Solid, r.SortingOrder);
-                else if (!r.DrawnOpaque) AddItem(ref faded, ref fadedCount, gpu, look.Key, world, main with { W = main.W * r.Fade }, look.Solid, 0);
+                else if (!r.DrawnOpaque)
+                {
+                    AddItem(ref faded, ref fadedCount, gpu, look.Key, world, main with { W = main.W * r.Fade }, Glass(look.Solid, r.Fade), 0);
+                    if (s == 0 && mesh.Primitive == PrimitiveKind.HexPrism) AddGlassRim(r, world);
+                }
                 else AddOpaque(gpu, look.Key, world, main, look.Solid, figure);
             }
         }
+    }
+
+    /// <summary>The pale tone a faded occluder is washed toward, and how far at its faintest.</summary>
+    private static readonly Vector3 GlassTone = new(0.93f, 0.97f, 1f);
+    private const float GlassWash = 0.8f;
+
+    /// <summary>
+    /// A faded occluder reads as frosted glass: its own colour washed toward a pale tone as it fades, so where the sea
+    /// shows through it the column still looks like a light column, not a dark hole. A stronger overlay (a hit flash)
+    /// is kept.
+    /// </summary>
+    private static Vector4 Glass(Vector4 solid, float fade)
+    {
+        float wash = GlassWash * Math.Clamp(1f - fade, 0f, 1f) / (1f - PlanetHex.Game.CameraOccluders.FADED);
+        wash = MathF.Min(wash, GlassWash);
+        return solid.W >= wash ? solid : new Vector4(GlassTone, wash);
+    }
+
+    /// <summary>The pale band along a faded column's top edge, world units wide, and how opaque it is at its faintest.</summary>
+    private const float GlassRimWidth = 0.5f;
+    private const float GlassRimAlpha = 0.8f;
+
+    // A faded column's top edge drawn as a pale band: over the sea, whose dark shows through the glass, the column
+    // still reads as the top of a column rather than a hole in the map. Thin, so a figure behind it stays in view.
+    private void AddGlassRim(MeshRenderer r, in Matrix4x4 world)
+    {
+        float scale = MathF.Max(r.Transform.LossyScale.X, 1e-3f);
+        var ring = meshes.Get(Ring(GlassRimWidth / scale), 0);
+        if (ring is null) return;
+        float alpha = GlassRimAlpha * Math.Clamp(1f - r.Fade, 0f, 1f) / (1f - PlanetHex.Game.CameraOccluders.FADED);
+        AddItem(ref faded, ref fadedCount, ring, flat, world * Matrix4x4.CreateTranslation(0, 0.04f, 0),
+            new Vector4(GlassTone, MathF.Min(alpha, GlassRimAlpha)), default, 0);
     }
 
     /// <summary>Half-size on screen, in pixels, below which a rounded primitive is drawn with its coarse mesh.</summary>

@@ -110,6 +110,13 @@ public sealed partial class GameCanvas
             startWeaponSeq[i] = Tweens.Sequence()
                 .Append(button.Transform.ScaleTo(1f, 0.4f).SetDelay(0.2f * i).SetEase(Ease.OutBack))
                 .OnComplete(() => startWeaponSeq[slot] = Idle(button.Transform));
+            // The card and its description pop with the face: a card waiting for its turn shows nothing at all,
+            // not a description without its weapon.
+            foreach (var part in CardParts(button))
+            {
+                part.LocalScale = Vector3.Zero;
+                startWeaponSeq[i]!.Join(part.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack));
+            }
             button.SceneObject.Find("Light")!.SetActive(IsUnique(weapon));
             ((Image)button.TargetGraphic!).Sprite = IconOf(weapon);
             button.SceneObject.Find("Name")!.GetComponent<Text>()!.Content = NameOf(weapon);
@@ -118,6 +125,14 @@ public sealed partial class GameCanvas
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => SelectStartWeapon(weapon));
         }
+    }
+
+    // The parts of a choice card besides its face: the card behind it and the description under it.
+    private static IEnumerable<Transform> CardParts(Button face)
+    {
+        var slot = face.Transform.Parent?.SceneObject;
+        foreach (var name in new[] { "Card", "Desc" })
+            if (slot?.Find(name) is { } part) yield return part.Transform;
     }
 
     /// <summary>The re-roll: after a rewarded ad, once per stage, a new offer with at least one unique weapon.</summary>
@@ -212,7 +227,8 @@ public sealed partial class GameCanvas
         if (EngineObject.IsMissing(battleScreen) || !battleScreen.ActiveInHierarchy) return;
         if (goldScreen.ActiveInHierarchy) into.Add(Covered(goldScreen));
         foreach (var name in HudParts)
-            if (battleScreen.Find(name) is { ActiveInHierarchy: true } part) into.Add(Covered(part));
+            if (battleScreen.Find(name) is { ActiveInHierarchy: true } part && part.GetComponent<HeldWeaponHud>() is not { Shown: false })
+                into.Add(Covered(part));
     }
 
     // A part and its children (captions hang below their bars).

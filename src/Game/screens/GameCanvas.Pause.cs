@@ -30,6 +30,9 @@ public sealed partial class GameCanvas
 
     public void PauseResume() => Instances.Require(GameManager.Instance).Resume();
 
+    /// <summary>The battle's Restart, from the pause panel: the stage's lobby again, as the button does.</summary>
+    public void PauseRestart() => Instances.Require(GameManager.Instance).RestartStage();
+
     public void PauseLeave() => Instances.Require(GameManager.Instance).LeaveStage();
 
     public void PauseQuit() => Instances.Require(GameManager.Instance).QuitGame();

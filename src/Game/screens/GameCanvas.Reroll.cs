@@ -10,6 +10,16 @@ public sealed partial class GameCanvas
     /// Sets the re-roll button for whether a rewarded ad is ready: usable, or greyed (face, icon and label) with
     /// "NO AD READY" under it.
     /// </summary>
+    // An ad that finishes loading while the choice is open makes the re-roll usable (and reachable by the keys) there
+    // and then, rather than at the next stage.
+    protected override void Update()
+    {
+        var button = startWeaponRerollButton;
+        if (button is null || !button.SceneObject.ActiveInHierarchy) return;
+        bool ready = Tarnwick.AdsManager.instance?.IsRewardedReady() ?? false;
+        if (ready != button.Interactable) ShowRerollAvailable(ready);
+    }
+
     private void ShowRerollAvailable(bool ready)
     {
         var button = startWeaponRerollButton;

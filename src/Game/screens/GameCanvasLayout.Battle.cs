@@ -17,6 +17,10 @@ public static partial class GameCanvasLayout
     public const float DESC_SIZE = 27f;
     public const float DESC_WIDTH = 290f;
 
+    /// <summary>The held-weapon panel's height and its lower edge above the screen's foot, canvas units.</summary>
+    public const float HELD_HEIGHT = 130f;
+    public const float HELD_BOTTOM = 40f;
+
     // The battle display: the capture bar on top (the player's share grows from the left, the enemy's shrinks to the
     // right under the mask), the boss display below it, the restart control at the top right and the root of the
     // critical numbers.
@@ -74,7 +78,7 @@ public static partial class GameCanvasLayout
         taken.SetActive(false);
 
         // The weapon in hand, at the bottom left where the thumb that steers seldom rests.
-        var held = Ui.Node(battle, "Weapon", Anchors.BottomLeft, new Vector2(500f, 130f), new Vector2(30f, 40f)).SceneObject;
+        var held = Ui.Node(battle, "Weapon", Anchors.BottomLeft, new Vector2(500f, HELD_HEIGHT), new Vector2(30f, HELD_BOTTOM)).SceneObject;
         Ui.Panel(held, "Back", Anchors.Stretch, Vector2.Zero, PanelColor, sprite: "panel", raycastTarget: false);
         var hud = held.AddComponent<HeldWeaponHud>();
         hud.icon = Ui.Image(held, "Icon", null, Anchors.Left, new Vector2(110f, 110f), new Vector2(12f, 0f), raycastTarget: false);

@@ -5,6 +5,9 @@ namespace PlanetHex.Game;
 
 public static partial class GameCanvasLayout
 {
+    /// <summary>The first-time hint's lower edge above the screen's foot: over the held-weapon panel, not on it.</summary>
+    public const float HINT_BOTTOM = HELD_BOTTOM + HELD_HEIGHT + 30f;
+
     // The defeat moment over everything but the fade, and the first-time hint at the bottom of the battle screen.
     private static void BuildFeedback(SceneObject root, GameCanvas canvas)
     {
@@ -16,8 +19,8 @@ public static partial class GameCanvasLayout
         defeated.SetActive(false);
         canvas.defeatedScreen = defeated;
 
-        // Low on the screen, under the fight around the player.
-        var hint = Ui.Node(canvas.battleScreen, "Hint", Anchors.Bottom, new Vector2(960f, 300f), new Vector2(0f, 60f)).SceneObject;
+        // Low on the screen, under the fight around the player, and clear of the weapon in hand below it.
+        var hint = Ui.Node(canvas.battleScreen, "Hint", Anchors.Bottom, new Vector2(960f, 300f), new Vector2(0f, HINT_BOTTOM)).SceneObject;
         Back(hint, new Vector2(960f, 300f), PanelColor);
         Ui.Text(hint, "Move", "Drag anywhere below to walk\n(or use WASD / the arrow keys)", 44f, Anchors.Top, new Vector2(920f, 130f),
             new Vector2(0f, -20f), color: Color.White, bold: true);

@@ -46,7 +46,8 @@ public static partial class GameCanvasLayout
         (canvas.lobbyUpgradeColleagueButton, canvas.lobbyUpgradeColleagueLevel, canvas.lobbyUpgradeColleagueCost,
             canvas.lobbyUpgradeColleagueCostIcon) = UpgradeCard(cards, "Crew", "CREW", "crew", -345f, canvas.lobbyUpgradeColleagueSpr[1]);
         // More crew also means tougher bosses: said where the crew is bought.
-        Shadowed(cards.Find("Crew")!, "Note", CREW_NOTE, 25f, Anchors.Top, new Vector2(340f, 40f), new Vector2(0f, 30f),
+        // In the gap between START and the card, clear of the card's face.
+        Shadowed(cards.Find("Crew")!, "Note", CREW_NOTE, 25f, Anchors.Top, new Vector2(340f, 40f), new Vector2(0f, 42f),
             Color.FromHtml("#BCE4F7"));
         (canvas.lobbyUpgradeWeaponButton, canvas.lobbyUpgradeWeaponLevel, canvas.lobbyUpgradeWeaponCost,
             canvas.lobbyUpgradeWeaponCostIcon) = UpgradeCard(cards, "Weapon", "WEAPON", "damage", 0f, canvas.lobbyUpgradeWeaponSpr[1]);

@@ -8,7 +8,7 @@ public static partial class GameCanvasLayout
     public const string PAUSE_TITLE = "PAUSED";
     public const string QUIT_QUESTION = "Quit the game?";
 
-    // The pause panel over a stage (resume, settings, back to the lobby, quit), its own settings, and the lobby's
+    // The pause panel over a stage (resume, restart, settings, back to the lobby, quit), its own settings, and the lobby's
     // quit question; each dims the game behind it. The screens the keys and the pad can move through get their scopes.
     private static void BuildPause(SceneObject root, GameCanvas canvas)
     {
@@ -17,12 +17,14 @@ public static partial class GameCanvasLayout
         var menu = Ui.Node(pause, "Menu", Anchors.Stretch, Vector2.Zero).SceneObject;
         canvas.pauseMenu = menu;
         Dim(menu, null);
-        Back(menu, new Vector2(680f, 860f), PanelColor with { A = 1f });
-        Shadowed(menu, "Title", PAUSE_TITLE, 84f, Anchors.Center, new Vector2(640f, 120f), new Vector2(0f, 320f), Gold);
-        var resume = MenuButton(menu, "Resume", "RESUME", "button_green", 150f, canvas.PauseResume);
-        MenuButton(menu, "Settings", "SETTINGS", "button_blue", -10f, canvas.PauseSettings);
-        MenuButton(menu, "Lobby", "BACK TO LOBBY", "button_orange", -170f, canvas.PauseLeave);
-        MenuButton(menu, "Quit", "QUIT", "button_red", -330f, canvas.PauseQuit);
+        Back(menu, new Vector2(680f, 1020f), PanelColor with { A = 1f });
+        Shadowed(menu, "Title", PAUSE_TITLE, 84f, Anchors.Center, new Vector2(640f, 120f), new Vector2(0f, 400f), Gold);
+        var resume = MenuButton(menu, "Resume", "RESUME", "button_green", 230f, canvas.PauseResume);
+        // The battle's own Restart sits where the keys steer; here the keys and the pad reach it too.
+        MenuButton(menu, "Restart", "RESTART", "button_purple", 70f, canvas.PauseRestart);
+        MenuButton(menu, "Settings", "SETTINGS", "button_blue", -90f, canvas.PauseSettings);
+        MenuButton(menu, "Lobby", "BACK TO LOBBY", "button_orange", -250f, canvas.PauseLeave);
+        MenuButton(menu, "Quit", "QUIT", "button_red", -410f, canvas.PauseQuit);
         var menuScope = menu.AddComponent<FocusScope>();
         menuScope.First = resume;
         menuScope.BackButton = resume;

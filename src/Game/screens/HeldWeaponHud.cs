@@ -4,7 +4,8 @@ namespace PlanetHex.Game;
 
 /// <summary>
 /// The weapon in the player's hand, at the bottom left of the battle screen: its icon, its name and its level, so a
-/// swap or a level gained on a pedestal shows at once. Rewritten only when the weapon or its level changes.
+/// swap or a level gained on a pedestal shows at once. Rewritten only when the weapon or its level changes. Before the
+/// first weapon is taken (behind the weapon choice) the panel stays hidden rather than read "No weapon".
 /// </summary>
 public sealed class HeldWeaponHud : Component
 {
@@ -15,6 +16,9 @@ public sealed class HeldWeaponHud : Component
     private WeaponItem? shownWeapon;
     private int shownLevel = -1;
 
+    /// <summary>Whether the panel shows now (a weapon is held).</summary>
+    public bool Shown { get; private set; } = true;
+
     protected override void Update()
     {
         if (PlayerManager.Instance is not { } player) return;
@@ -23,12 +27,11 @@ public sealed class HeldWeaponHud : Component
         if (ReferenceEquals(weapon, shownWeapon) && at == shownLevel) return;
         shownWeapon = weapon;
         shownLevel = at;
-        if (icon is not null)
-        {
-            icon.Sprite = weapon?.WeaponIcon;
-            icon.Enabled = weapon is not null;
-        }
-        if (weaponName is not null) weaponName.Content = weapon?.WeaponName ?? "No weapon";
-        if (level is not null) level.Content = weapon is null ? "" : $"Level {at}";
+        Shown = weapon is not null;
+        foreach (var child in Transform.Children) child.SceneObject.SetActive(Shown);
+        if (weapon is null) return;
+        if (icon is not null) icon.Sprite = weapon.WeaponIcon;
+        if (weaponName is not null) weaponName.Content = weapon.WeaponName;
+        if (level is not null) level.Content = $"Level {at}";
     }
 }

@@ -187,8 +187,10 @@ public partial class RewardObject : TileObject
     {
         if (reward) return;
         CancelSwap();
+        // Said before it is given: afterwards the crew member it armed no longer carries the default weapon.
+        string taken = WeaponTakenText(item);
         Instances.Require(GameManager.Instance).WeaponSelectReward(item);
-        RewardHide(index);
+        RewardHide(index, taken);
     }
 
     public void RewardUpgrade(UpgradeType type, int index)
@@ -215,11 +217,12 @@ public partial class RewardObject : TileObject
         if (stand is not null && stand.MaterialCount > 1) stand.GetMaterial(1).SetColor(ToonProperties.MainColor, color);
     }
 
-    /// <summary>After a reward is taken: hide the group and open what it opens.</summary>
-    public void RewardHide(int index)
+    /// <summary>After a reward is taken: hide the group, say what it gave (<paramref name="taken"/>, or the offer's own
+    /// message) and open what it opens.</summary>
+    public void RewardHide(int index, string? taken = null)
     {
         Hide(index);
-        ShowTaken(index);
+        ShowTaken(index, taken);
         if (UnitBase.HapticsOn()) Haptics.MediumImpact();
         SoundManager.Instance?.PlaySFX(SoundClips.PICKUP, SoundManager.SFX_VOLUME);
         if (openType == OpenType.APPEAR || tileset is null) return;

@@ -134,7 +134,7 @@ public sealed class SqliteStore : SqlStore
         var problems = new List<string>();
         await using var reader = await command.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct)) problems.Add(reader.GetString(0));
-        return problems is ["ok"] ? null : "quick_check: " + string.Join("; ", problems);
+        return problems is ["ok"] ? null : "quick_check: " + OneLine(string.Join("; ", problems));
     }
 
     // Microsoft.Data.Sqlite runs a statement to its end whatever the token says; sqlite3_interrupt stops it.

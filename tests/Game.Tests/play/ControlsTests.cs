@@ -179,6 +179,47 @@ public class ControlsTests
     }
 
     [Fact]
+    public void A_reroll_whose_ad_loads_while_the_choice_is_open_becomes_usable_and_reachable_there()
+    {
+        using var host = Screens.RerollAdTests.BootWithAds(latency: "20");
+        Start(host);
+        host.RunFor(1f);
+        var canvas = Manager.gameCanvas;
+        var reroll = canvas.startWeaponRerollButton;
+        Assert.False(Tarnwick.AdsManager.instance!.IsRewardedReady());
+        Assert.False(reroll.Interactable);
+        // Greyed, it is skipped: down from a card stays on the cards.
+        host.PressKey(Key.Tab);
+        host.PressKey(Key.Down);
+        Assert.Contains(canvas.startWeaponButton, b => ReferenceEquals(b, UiFocus.Focused));
+
+        host.RunUntil(() => Tarnwick.AdsManager.instance!.IsRewardedReady(), 30f, "the rewarded ad to load");
+        host.Step();
+        Assert.True(reroll.Interactable);
+        Assert.False(reroll.SceneObject.Find("Unavailable")!.ActiveSelf);
+        host.PressKey(Key.Down);
+        Assert.Same(reroll, UiFocus.Focused);
+    }
+
+    [Fact]
+    public void The_pause_panel_restarts_the_stage_from_the_keys_as_the_battles_restart_button_does()
+    {
+        using var host = Boot();
+        Start(host);
+        ChooseWeapon(host);
+        host.RunFor(1f);
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.Down);
+        Assert.Same(Manager.gameCanvas.pauseMenu.Find("Restart")!.GetComponent<Button>(), UiFocus.Focused);
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.Equal(GameState.LOBBY, Manager.State);
+        Assert.Equal(1, Manager.currentLevel);
+        Assert.False(Manager.gameCanvas.pauseScreen.ActiveInHierarchy);
+        Assert.False(TimeFreeze.IsFrozen);
+    }
+
+    [Fact]
     public void Tab_and_the_arrows_reach_every_lobby_control_and_the_settings_sliders()
     {
         using var host = Boot();

@@ -36,9 +36,18 @@ public class FeedbackTests
     {
         using var host = Boot();
         Start(host);
+        // Behind the weapon choice the held-weapon panel is not there at all; once armed it shows, under the hint.
+        var held = Manager.gameCanvas.battleWeapon;
+        host.Step();
+        Assert.All(held.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
         ChooseWeapon(host);
+        host.Step();
         var hint = Manager.gameCanvas.hintScreen!;
         Assert.True(hint.ActiveInHierarchy);
+        Assert.All(held.Transform.Children, c => Assert.True(c.SceneObject.ActiveSelf));
+        var hintBox = hint.Find("Back")!.GetComponent<RectTransform>()!.CanvasRect;
+        var heldBox = held.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.True(hintBox.Min.Y > heldBox.Max.Y, $"the hint {hintBox} stands clear above the held weapon {heldBox}");
         host.RunFor(2f);
         Assert.True(hint.ActiveSelf, "the hint waits for the player");
 

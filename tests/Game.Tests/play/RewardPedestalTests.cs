@@ -180,13 +180,14 @@ public class RewardPedestalTests
         var group = Group(THREE);
         string offer = group.offers[2];
         int crew = Manager.GetColleagueCount();
+        string said = group.slotWeapons[2] is { } offered ? RewardObject.WeaponTakenText(offered)
+            : offer switch { "Crew" => "+2 Crew", "Move Speed" => "+ Move Speed", _ => "+ Damage" };
 
         // Slot 2 stands at x −20: stop four and a half units short of its middle.
         WalkTo(host, new Vector3(-15.5f, 2f, 0f));
         host.Step(2);
         Assert.True(group.IsReward());
-        Assert.Equal(offer switch { "Crew" => "+2 Crew", "Move Speed" => "+ Move Speed", "Damage" => "+ Damage", _ => offer },
-            Manager.gameCanvas.battleTakenText!.Content);
+        Assert.Equal(said, Manager.gameCanvas.battleTakenText!.Content);
         Assert.True(Manager.gameCanvas.battleTakenText.Transform.Parent!.SceneObject.ActiveSelf);
         host.RunFor(0.2f);
         Assert.True(group.rewards[2].Transform.LocalScale.X < group.rewards[0].Transform.LocalScale.X);
@@ -277,6 +278,22 @@ public class RewardPedestalTests
         }
         Assert.Equal(taken, group.IsReward());
         Assert.Same(taken ? offered : held, PlayerManager.Instance.weaponData.Item);
+        if (taken) Assert.Equal(offered.WeaponName, Manager.gameCanvas.battleTakenText!.Content);
+    }
+
+    [Fact]
+    public void A_weapon_already_in_hand_is_taken_at_once_as_a_weapon_level_and_says_so()
+    {
+        using var host = Play();
+        var (group, slot) = SwapOffer(host);
+        var offered = group.slotWeapons[slot]!;
+        PlayerManager.Instance!.SetWeapon(offered);
+        int level = PlayerManager.Instance.weaponData.Level;
+        host.Step();
+        group.pickups[slot].onTriggerEnter.ForEach(a => a());
+        Assert.True(group.IsReward());
+        Assert.Equal(level + 1, PlayerManager.Instance.weaponData.Level);
+        Assert.Equal("+1 weapon level", Manager.gameCanvas.battleTakenText!.Content);
     }
 
     [Fact]
@@ -290,6 +307,8 @@ public class RewardPedestalTests
         group.pickups[slot].onTriggerEnter.ForEach(a => a());
         Assert.True(group.IsReward());
         Assert.Contains(Manager.colleagueList, c => c.weaponData.Item == offered);
+        // The hand did not change: the message says where the weapon went.
+        Assert.Equal($"{offered.WeaponName} for your crew", Manager.gameCanvas.battleTakenText!.Content);
     }
 
     // Seconds after a slot of a three-slot group is taken → whether the taken slot's label and another's still show.

@@ -100,10 +100,15 @@ public class BattleScreenTests
         var popped = new float[3];
         float t0 = host.GameTime - GameHost.FrameTime;
         var first = c.startWeaponSeq.ToArray();
+        // A card waiting for its turn shows nothing: its panel and description pop with its face.
+        var parts = buttons.Select(b => new[] { "Card", "Desc" }.Select(n => b.Transform.Parent!.SceneObject.Find(n)!.Transform).ToArray()).ToArray();
         host.RunUntil(() =>
         {
             for (int i = 0; i < 3; i++)
+            {
                 if (popped[i] == 0f && buttons[i].Transform.LocalScale == Vector3.One) popped[i] = host.GameTime - t0;
+                foreach (var part in parts[i]) Assert.Equal(buttons[i].Transform.LocalScale, part.LocalScale);
+            }
             return popped.All(p => p > 0f);
         }, 2f, "every card to pop in");
         for (int i = 0; i < 3; i++) Assert.InRange(popped[i], 0.2f * i + 0.4f - 0.01f, 0.2f * i + 0.4f + 2 * GameHost.FrameTime);

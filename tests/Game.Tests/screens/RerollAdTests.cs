@@ -16,12 +16,12 @@ public class RerollAdTests
     private static void Tap(GameHost host, Component target) =>
         host.Click(CanvasScaler.CanvasToScreen(target.GetComponent<RectTransform>()!.CanvasRect.Center));
 
-    internal static GameHost BootWithAds(string fillRate = "1", int savedStage = 0)
+    internal static GameHost BootWithAds(string fillRate = "1", int savedStage = 0, string latency = "0")
     {
         var host = Boot(() =>
         {
             Preferences.SetInt("STAGE", savedStage);
-            Settings.Override("adLatencySeconds", "0");
+            Settings.Override("adLatencySeconds", latency);
             Settings.Override("adFillRate", fillRate);
             Settings.Override("adRewardedSeconds", "8");
         });
