@@ -127,6 +127,10 @@ public sealed partial class GameCanvas
         }
     }
 
+    /// <summary>Whether every choice card has popped in (each breathes now) or the choice is not open.</summary>
+    public bool StartWeaponShown() =>
+        !startWeaponScreen.ActiveInHierarchy || startWeaponSeq.All(s => s is null || s.Loops < 0);
+
     // The parts of a choice card besides its face: the card behind it and the description under it.
     private static IEnumerable<Transform> CardParts(Button face)
     {

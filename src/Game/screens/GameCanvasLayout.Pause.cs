@@ -56,8 +56,11 @@ public static partial class GameCanvasLayout
         askScope.BackButton = cancel;
         ask.SetActive(false);
 
-        // The start-weapon choice is a screen of buttons too: its cards and the re-roll.
-        canvas.startWeaponScreen.AddComponent<FocusScope>().First = canvas.startWeaponButton[0];
+        // The start-weapon choice is a screen of buttons too: its cards and the re-roll. The keys press a card only
+        // once every card has popped in: a second Enter on START must not pick a weapon not yet seen.
+        var choice = canvas.startWeaponScreen.AddComponent<FocusScope>();
+        choice.First = canvas.startWeaponButton[0];
+        choice.Ready = canvas.StartWeaponShown;
     }
 
     private static Button MenuButton(SceneObject parent, string name, string label, string face, float y, Action onClick) =>

@@ -16,6 +16,13 @@ public sealed class FocusScope : Component
     /// <summary>Pressed by Escape, Backspace or the pad's B (a close or cancel button); null lets the back key through.</summary>
     public Button? BackButton { get; set; }
 
+    /// <summary>
+    /// While false, the focus shows and moves but Enter, Space and the pad's A press nothing: a screen whose controls
+    /// are still coming into view, where a press meant for the screen before it would choose what the player has not
+    /// seen. Null is always ready.
+    /// </summary>
+    public Func<bool>? Ready { get; set; }
+
     internal static IReadOnlyList<FocusScope> Shown => live;
 
     internal long ShownSequence => shownSequence;

@@ -82,7 +82,7 @@ public static class UiFocus
         {
             // The first press only shows where the focus is; the next one presses.
             if (Focused is null) SetDefault(ActiveScope);
-            else Focused.Activate();
+            else if (ActiveScope.Ready?.Invoke() != false) Focused.Activate();
         }
 
         if (BackPressed && ActiveScope.BackButton is { } back && back.CanFocus)

@@ -201,6 +201,36 @@ public class ControlsTests
         Assert.Same(reroll, UiFocus.Focused);
     }
 
+    // Seconds between the Enter that pressed START and the next one → whether that next one picks the focused card.
+    public static readonly TheoryData<float, bool> EnterAfterStart = new()
+    {
+        { 0.05f, false },   // a double press: the cards are still popping in
+        { 0.5f, false },    // the first card is in, the third not yet
+        { 1f, true },       // all three shown: a deliberate choice
+    };
+
+    [Theory]
+    [MemberData(nameof(EnterAfterStart))]
+    public void An_enter_while_the_weapon_cards_still_pop_in_picks_nothing(float gap, bool picks)
+    {
+        using var host = Boot();
+        var canvas = Manager.gameCanvas;
+        host.RunUntil(() => canvas.lobbyStartButton.ActiveSelf, 3f, "the start button");
+        host.PressKey(Key.Enter);   // shows the focus on START
+        host.PressKey(Key.Enter);   // presses it
+        Assert.True(canvas.startWeaponScreen.ActiveSelf);
+        host.RunFor(gap);
+        host.PressKey(Key.Enter);
+        Assert.Equal(picks, !canvas.startWeaponScreen.ActiveSelf);
+        Assert.Equal(picks, PlayerManager.Instance!.weaponData.Item is not null);
+        if (picks) return;
+        // The focus stayed on the first card, and the next press, once all are in, takes it.
+        Assert.Same(canvas.startWeaponButton[0], UiFocus.Focused);
+        host.RunFor(1f);
+        host.PressKey(Key.Enter);
+        Assert.False(canvas.startWeaponScreen.ActiveSelf);
+    }
+
     [Fact]
     public void The_pause_panel_restarts_the_stage_from_the_keys_as_the_battles_restart_button_does()
     {
