@@ -8,9 +8,10 @@ namespace PlanetHex.Game;
 public static class RectDamage
 {
     /// <summary>
-    /// Strikes now: every candidate in the strip takes the weapon's damage at the record's level and ratio, as a shot
-    /// would (without the ratio the lobby's weapon upgrades would pass the blades by, and a spear taken late would
-    /// barely scratch). An enemy strikes the player and each colleague; everyone else strikes enemies.
+    /// Strikes now: every candidate in the strip takes the weapon's damage at the record's level. An enemy's strip
+    /// ignores the record's ratio (a bonus enemy's strip, ratio 0.5, still deals full damage) and strikes the player
+    /// and each colleague; everyone else strikes enemies at the record's ratio, so the lobby's weapon upgrade reaches a
+    /// blade as it reaches a gun (without it a spear held at weapon level 19 struck a tenth as hard as a pistol).
     /// </summary>
     public static void Damage(WeaponData data, UnitBase self)
     {
@@ -19,7 +20,9 @@ public static class RectDamage
         var item = data.Item!;
         var setting = item.RectSetting;
         var candidates = UnitBuffer.Rent();
-        if (self.GetType() == typeof(UnitEnemy))
+        bool enemySide = self.GetType() == typeof(UnitEnemy);
+        float ratio = enemySide ? 1f : data.Ratio;
+        if (enemySide)
         {
             if (PlayerManager.Instance is { } player) candidates.Add(player);
             foreach (var colleague in GameManager.Instance?.colleagueList ?? []) candidates.Add(colleague);
@@ -41,7 +44,7 @@ public static class RectDamage
             if (setting.HitEffectPath.Length > 0)
                 PooledEffect.Play(setting.HitEffectPath, null, at,
                     Quaternion.Inverse(Transform.LookRotation(forward, Vector3.UnitY)));
-            candidate.TakeDamage(item.Damage(data.Level, data.Ratio));
+            candidate.TakeDamage(item.Damage(data.Level, ratio));
             struck = true;
         }
         if (struck && setting.HitSFX.Length > 0) SoundManager.Instance?.PlaySFX(setting.HitSFX, SoundManager.SFX_VOLUME);

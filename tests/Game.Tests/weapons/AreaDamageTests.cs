@@ -73,7 +73,8 @@ public class AreaDamageTests
         var outside = field.Colleague(new Vector3(4, 0, 0));
         var bystander = field.Enemy(new Vector3(0, 0, 1));
 
-        RectDamage.Damage(new WeaponData(Strip()), enemy);
+        // A bonus enemy's strip (ratio 0.5) still strikes at full damage.
+        RectDamage.Damage(new WeaponData(Strip(), ratio: 0.5f), enemy);
         // Three separate hits on the player's side: the player's own (shielded by a colleague) and one each.
         Assert.Equal(3f, field.PlayerSideHits(10f));
         // A colleague has no health of its own: each hit went on to the player and cost the newest colleague.
