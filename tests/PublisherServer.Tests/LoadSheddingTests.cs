@@ -108,6 +108,39 @@ public sealed class LoadSheddingTests(SqliteEngine engine) : IClassFixture<Sqlit
     }
 
     [Fact]
+    public async Task A_waiting_head_that_gives_up_lets_the_smaller_bodies_behind_it_in()
+    {
+        var lane = new Lane(budget: 2 << 20, maxBytes: 1 << 20, TimeSpan.FromMinutes(5));
+        static Microsoft.AspNetCore.Http.DefaultHttpContext Posting(long length, CancellationToken aborted = default)
+        {
+            var http = new Microsoft.AspNetCore.Http.DefaultHttpContext { RequestAborted = aborted };
+            http.Request.ContentLength = length;
+            return http;
+        }
+        var hold = new TaskCompletionSource<Microsoft.AspNetCore.Http.IResult>();
+        // 1.5 MB inside: a 1 MB head waits, and a small body queues behind it though it would fit.
+        var inside = new[] { lane.RunAsync(Posting(1 << 20), () => hold.Task), lane.RunAsync(Posting(512 << 10), () => hold.Task) };
+        using var dropped = new CancellationTokenSource();
+        var head = lane.RunAsync(Posting(1 << 20, dropped.Token), () => hold.Task);
+        var smallIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var small = lane.RunAsync(Posting(4096), () =>
+        {
+            smallIn.SetResult();
+            return Task.FromResult(Microsoft.AspNetCore.Http.Results.Ok());
+        });
+        Assert.False(smallIn.Task.IsCompleted);
+
+        // The head's client goes away while nothing inside has finished.
+        await dropped.CancelAsync();
+        Assert.Equal(499, ((Microsoft.AspNetCore.Http.IStatusCodeHttpResult)await head).StatusCode);
+        await smallIn.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(200, ((Microsoft.AspNetCore.Http.IStatusCodeHttpResult)await small).StatusCode);
+
+        hold.SetResult(Microsoft.AspNetCore.Http.Results.Ok());
+        await Task.WhenAll(inside);
+    }
+
+    [Fact]
     public async Task Reports_are_committed_before_the_event_batches_queued_ahead_of_them()
     {
         var store = new ScriptedStore();

@@ -52,12 +52,16 @@ internal sealed class Lane(long budget, int maxBytes, TimeSpan longestWait)
         timeout.CancelAfter(longestWait);
         await using (timeout.Token.Register(() =>
         {
+            List<TaskCompletionSource<bool>> admitted;
             lock (sync)
             {
-                if (node.List != null) waiting.Remove(node);
-                else return;
+                if (node.List == null) return;
+                waiting.Remove(node);
+                // A head that gives up may have held back smaller ones behind it that fit now.
+                admitted = AdmitWaiting();
             }
             node.Value.Item2.TrySetResult(false);
+            foreach (var next in admitted) next.TrySetResult(true);
         }))
         {
             return await turn;
@@ -66,19 +70,26 @@ internal sealed class Lane(long budget, int maxBytes, TimeSpan longestWait)
 
     private void Leave(long bytes)
     {
-        var admitted = new List<TaskCompletionSource<bool>>();
+        List<TaskCompletionSource<bool>> admitted;
         lock (sync)
         {
             used -= bytes;
-            // First come, first served: the head waits until it fits, and nothing behind it overtakes it.
-            while (waiting.First is { } head && used + head.Value.Bytes <= budget)
-            {
-                used += head.Value.Bytes;
-                waiting.RemoveFirst();
-                admitted.Add(head.Value.Turn);
-            }
+            admitted = AdmitWaiting();
         }
         foreach (var turn in admitted) turn.TrySetResult(true);
+    }
+
+    // Under the lock. First come, first served: the head waits until it fits, and nothing behind it overtakes it.
+    private List<TaskCompletionSource<bool>> AdmitWaiting()
+    {
+        var admitted = new List<TaskCompletionSource<bool>>();
+        while (waiting.First is { } head && used + head.Value.Bytes <= budget)
+        {
+            used += head.Value.Bytes;
+            waiting.RemoveFirst();
+            admitted.Add(head.Value.Turn);
+        }
+        return admitted;
     }
 }
 
