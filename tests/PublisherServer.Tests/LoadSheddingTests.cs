@@ -83,12 +83,6 @@ public sealed class LoadSheddingTests(SqliteEngine engine) : IClassFixture<Sqlit
     public async Task Bodies_are_buffered_within_a_budget_of_bytes_and_the_excess_waits_then_gets_503()
     {
         var lane = new Lane(budget: 2 << 20, maxBytes: 1 << 20, TimeSpan.FromMilliseconds(200));
-        static Microsoft.AspNetCore.Http.HttpContext Posting(long? length)
-        {
-            var http = new Microsoft.AspNetCore.Http.DefaultHttpContext();
-            http.Request.ContentLength = length;
-            return http;
-        }
         var release = new TaskCompletionSource<Microsoft.AspNetCore.Http.IResult>();
         // Two of the largest fill it; so does one that announces no length (it may be as large).
         var big = Enumerable.Range(0, 2).Select(_ => lane.RunAsync(Posting(1 << 20), () => release.Task)).ToList();
@@ -107,16 +101,18 @@ public sealed class LoadSheddingTests(SqliteEngine engine) : IClassFixture<Sqlit
         await Task.WhenAll(small);
     }
 
+    // A request to a lane: only its announced length and its abort token count.
+    private static Microsoft.AspNetCore.Http.DefaultHttpContext Posting(long? length, CancellationToken aborted = default)
+    {
+        var http = new Microsoft.AspNetCore.Http.DefaultHttpContext { RequestAborted = aborted };
+        http.Request.ContentLength = length;
+        return http;
+    }
+
     [Fact]
     public async Task A_waiting_head_that_gives_up_lets_the_smaller_bodies_behind_it_in()
     {
         var lane = new Lane(budget: 2 << 20, maxBytes: 1 << 20, TimeSpan.FromMinutes(5));
-        static Microsoft.AspNetCore.Http.DefaultHttpContext Posting(long length, CancellationToken aborted = default)
-        {
-            var http = new Microsoft.AspNetCore.Http.DefaultHttpContext { RequestAborted = aborted };
-            http.Request.ContentLength = length;
-            return http;
-        }
         var hold = new TaskCompletionSource<Microsoft.AspNetCore.Http.IResult>();
         // 1.5 MB inside: a 1 MB head waits, and a small body queues behind it though it would fit.
         var inside = new[] { lane.RunAsync(Posting(1 << 20), () => hold.Task), lane.RunAsync(Posting(512 << 10), () => hold.Task) };
