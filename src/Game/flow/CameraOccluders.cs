@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PlanetHex.Platform;
 
 namespace PlanetHex.Game;
@@ -59,16 +60,7 @@ public sealed class CameraOccluders : Component
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            bool onLine = false;
-            if (camera is not null)
-            {
-                foreach (var (point, radius) in targets)
-                {
-                    if (!SightLine.Crosses(i, eye, point, curvature, radius)) continue;
-                    onLine = true;
-                    break;
-                }
-            }
+            bool onLine = camera is not null && SightLine.CrossesAny(i, eye, CollectionsMarshal.AsSpan(targets), curvature);
             if (!onLine && playing)
             {
                 var (position, top) = SightLine.Extent(i);

@@ -77,38 +77,55 @@ public sealed partial class GameManager
         return null;
     }
 
-    /// <summary>Gives a chosen weapon to the player's side: the unarmed player first, then a colleague still on its default weapon.</summary>
+    /// <summary>Where a weapon reward goes.</summary>
+    public enum WeaponRewardKind
+    {
+        /// <summary>Into the hand of a player who holds none.</summary>
+        ARM_PLAYER,
+        /// <summary>To the first colleague still on its default weapon.</summary>
+        ARM_COLLEAGUE,
+        /// <summary>The weapon is carried already: a weapon level instead.</summary>
+        LEVEL_UP,
+        /// <summary>Into the player's hand, in place of the weapon held there.</summary>
+        REPLACE_HELD,
+    }
+
+    /// <summary>
+    /// Where <see cref="WeaponSelectReward"/> puts <paramref name="item"/> now: the unarmed player first, then a
+    /// colleague still on its default weapon, then a level for a weapon already carried, else the player's hand. The
+    /// pick-up's label, its swap ring and its message follow the same order.
+    /// </summary>
+    public WeaponRewardKind WeaponRewardFor(WeaponItem item)
+    {
+        if (PlayerManager.Instance is not { } playerUnit || playerUnit.weaponData.Item is not { } held) return WeaponRewardKind.ARM_PLAYER;
+        foreach (var colleague in colleagueList)
+            if (colleague.HasDefaultWeapon()) return WeaponRewardKind.ARM_COLLEAGUE;
+        bool carried = held == item;
+        foreach (var colleague in colleagueList) carried |= colleague.weaponData.Item == item;
+        return carried ? WeaponRewardKind.LEVEL_UP : WeaponRewardKind.REPLACE_HELD;
+    }
+
+    /// <summary>Gives a chosen weapon to the player's side, where <see cref="WeaponRewardFor"/> says.</summary>
     public void WeaponSelectReward(WeaponItem item)
     {
         if (PlayerManager.Instance is not { } playerUnit) return;
-        if (playerUnit.weaponData.Item is null)
+        switch (WeaponRewardFor(item))
         {
-            playerUnit.SetWeapon(item);
-            return;
+            case WeaponRewardKind.ARM_COLLEAGUE:
+                colleagueList.Find(c => c.HasDefaultWeapon())!.SetWeapon(item);
+                break;
+            case WeaponRewardKind.LEVEL_UP:
+                WeaponUpgradeReward();
+                break;
+            default:
+                playerUnit.SetWeapon(item);
+                break;
         }
-        foreach (var colleague in colleagueList)
-        {
-            if (colleague.HasDefaultWeapon())
-            {
-                colleague.SetWeapon(item);
-                return;
-            }
-        }
-        bool held = playerUnit.weaponData.Item == item;
-        foreach (var colleague in colleagueList) held |= colleague.weaponData.Item == item;
-        if (held) WeaponUpgradeReward();
-        else playerUnit.SetWeapon(item);
     }
 
     /// <summary>Whether <see cref="WeaponSelectReward"/> with <paramref name="item"/> would put it in the player's hand in
     /// place of the weapon held there (rather than arm a colleague or level up a weapon already carried).</summary>
-    public bool WouldReplaceHeldWeapon(WeaponItem item)
-    {
-        if (PlayerManager.Instance is not { } playerUnit || playerUnit.weaponData.Item is not { } held || held == item) return false;
-        foreach (var colleague in colleagueList)
-            if (colleague.HasDefaultWeapon() || colleague.weaponData.Item == item) return false;
-        return true;
-    }
+    public bool WouldReplaceHeldWeapon(WeaponItem item) => WeaponRewardFor(item) == WeaponRewardKind.REPLACE_HELD;
 
     public void WeaponUpgradeReward()
     {

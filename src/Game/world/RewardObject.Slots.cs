@@ -75,16 +75,17 @@ public partial class RewardObject
 
     /// <summary>
     /// What taking <paramref name="weapon"/> now does, as the pick-up message says it: its name when it goes in the
-    /// player's hand, "for your crew" when it arms a colleague, a weapon level when it is carried already. The same
-    /// order as <see cref="GameManager.WeaponSelectReward"/>.
+    /// player's hand, "for your crew" when it arms a colleague, a weapon level when it is carried already.
     /// </summary>
     public static string WeaponTakenText(WeaponItem weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        if (GameManager.Instance is not { } game || PlayerManager.Instance?.weaponData.Item is not { } held) return weapon.WeaponName;
-        if (game.colleagueList.Exists(c => c.HasDefaultWeapon())) return weapon.WeaponName + " for your crew";
-        if (held == weapon || game.colleagueList.Exists(c => c.weaponData.Item == weapon)) return "+1 weapon level";
-        return weapon.WeaponName;
+        return GameManager.Instance?.WeaponRewardFor(weapon) switch
+        {
+            GameManager.WeaponRewardKind.ARM_COLLEAGUE => weapon.WeaponName + " for your crew",
+            GameManager.WeaponRewardKind.LEVEL_UP => "+1 weapon level",
+            _ => weapon.WeaponName,
+        };
     }
 
     /// <summary>A short message over the battle screen saying what slot <paramref name="index"/> gave.</summary>

@@ -22,6 +22,25 @@ public static class SightLine
     private static readonly List<bool> occluderIsTile = new();
     private static readonly List<float> occluderReach = new();
 
+    // Each occluder's ground shape and height span, kept while its transform (and a decoration's mesh box) stays as
+    // it was: tiles stand still, so the fade's many tests a frame redo none of this. Corners: 6 per occluder.
+    private struct Shape
+    {
+        public bool Made;
+        public int Version;
+        public Mesh? Geometry;
+        public Bounds Local;
+        public Vector2 Center;
+        public float Spread;
+        public int Corners;
+        public float Bottom, Top;
+        public Vector3 Position;
+        public float ExtentTop;
+    }
+
+    private static Shape[] shapes = Array.Empty<Shape>();
+    private static Vector2[] footprints = Array.Empty<Vector2>();
+
     private static Vector2[] HexCorners()
     {
         var bounds = Mesh.GetPrimitive(PrimitiveKind.HexPrism).Bounds;
@@ -54,6 +73,8 @@ public static class SightLine
                 foreach (var decoration in tiles.SceneObject.GetComponentsInChildren<EnviromentObject>(includeInactive: true))
                     if (decoration.render is { } r) Add(r, false);
             }
+            shapes = new Shape[occluders.Count];
+            footprints = new Vector2[occluders.Count * 6];
         }
         return occluders;
     }
@@ -73,12 +94,62 @@ public static class SightLine
         occluderReach.Add(reach);
     }
 
-    // Whether the ground path from eye to target passes within the object's sideways reach (plus radius) of its origin.
-    private static bool Near(in Matrix4x4 world, float reach, Vector3 eye, Vector3 target, float radius)
+    // The shape of occluder index as its transform stands now, made again only when that (or its mesh box) changed.
+    private static ref Shape ShapeOf(int index)
     {
+        ref var s = ref shapes[index];
+        var r = occluders[index];
+        var transform = r.Transform;
+        bool tile = occluderIsTile[index];
+        var geometry = tile ? null : (r as MeshRenderer)?.Mesh?.Geometry;
+        var local = geometry?.Bounds ?? default;
+        if (s.Made && s.Version == transform.Version && ReferenceEquals(s.Geometry, geometry) && s.Local.Equals(local)) return ref s;
+        var world = transform.WorldMatrix;
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
-        float limit = reach * scale + radius;
-        var c = new Vector2(world.M41, world.M43);
+        s = new Shape
+        {
+            Made = true,
+            Version = transform.Version,
+            Geometry = geometry,
+            Local = local,
+            Center = new Vector2(world.M41, world.M43),
+            Spread = occluderReach[index] * scale,
+            Position = world.Translation,
+        };
+        var corners = footprints.AsSpan(index * 6, 6);
+        if (tile)
+        {
+            for (int k = 0; k < 6; k++)
+            {
+                var p = Vector3.Transform(new Vector3(hexCorners[k].X, 0f, hexCorners[k].Y), world);
+                corners[k] = new Vector2(p.X, p.Z);
+            }
+            float bottom = Vector3.Transform(Vector3.Zero, world).Y, top = Vector3.Transform(Vector3.UnitY, world).Y;
+            (s.Corners, s.Bottom, s.Top, s.ExtentTop) = (6, MathF.Min(bottom, top), MathF.Max(bottom, top), top);
+            return ref s;
+        }
+        if (geometry is null)
+        {
+            s.ExtentTop = world.M42;
+            return ref s;
+        }
+        // The geometry's own box: a renderer's bounds may be grown for the world bend's culling.
+        var b = local.TransformedBy(world);
+        s.ExtentTop = b.Max.Y;
+        if (b.Size == Vector3.Zero) return ref s;
+        corners[0] = new(b.Min.X, b.Min.Z);
+        corners[1] = new(b.Max.X, b.Min.Z);
+        corners[2] = new(b.Max.X, b.Max.Z);
+        corners[3] = new(b.Min.X, b.Max.Z);
+        (s.Corners, s.Bottom, s.Top) = (4, b.Min.Y, b.Max.Y);
+        return ref s;
+    }
+
+    // Whether the ground path from eye to target passes within the object's sideways reach (plus radius) of its origin.
+    private static bool Near(in Shape shape, Vector3 eye, Vector3 target, float radius)
+    {
+        float limit = shape.Spread + radius;
+        var c = shape.Center;
         var e = new Vector2(eye.X, eye.Z);
         var d = new Vector2(target.X, target.Z) - e;
         float lengthSquared = d.LengthSquared();
@@ -96,41 +167,32 @@ public static class SightLine
     /// </summary>
     public static bool Crosses(int index, Vector3 eye, Vector3 target, Vector4 curvature, float radius)
     {
-        var r = occluders[index];
-        if (!r.IsActiveAndEnabled) return false;
-        var world = r.Transform.WorldMatrix;
-        if (!Near(world, occluderReach[index], eye, target, radius)) return false;
-        if (occluderIsTile[index])
-        {
-            Span<Vector2> hex = stackalloc Vector2[6];
-            for (int k = 0; k < 6; k++)
-            {
-                var p = Vector3.Transform(new Vector3(hexCorners[k].X, 0f, hexCorners[k].Y), world);
-                hex[k] = new Vector2(p.X, p.Z);
-            }
-            float bottom = Vector3.Transform(Vector3.Zero, world).Y, top = Vector3.Transform(Vector3.UnitY, world).Y;
-            return Crosses(hex, MathF.Min(bottom, top), MathF.Max(bottom, top), eye, target, curvature, radius);
-        }
-        // The geometry's own box: a renderer's bounds may be grown for the world bend's culling.
-        if ((r as MeshRenderer)?.Mesh?.Geometry is not { } mesh) return false;
-        var b = mesh.Bounds.TransformedBy(world);
-        if (b.Size == Vector3.Zero) return false;
-        Span<Vector2> box =
-        [
-            new(b.Min.X, b.Min.Z), new(b.Max.X, b.Min.Z), new(b.Max.X, b.Max.Z), new(b.Min.X, b.Max.Z),
-        ];
-        return Crosses(box, b.Min.Y, b.Max.Y, eye, target, curvature, radius);
+        if (!occluders[index].IsActiveAndEnabled) return false;
+        ref var shape = ref ShapeOf(index);
+        if (!Near(shape, eye, target, radius) || shape.Corners == 0) return false;
+        return Crosses(footprints.AsSpan(index * 6, shape.Corners), shape.Bottom, shape.Top, eye, target, curvature, radius);
+    }
+
+    /// <summary>
+    /// Whether any of the sight lines from <paramref name="eye"/> to the <paramref name="targets"/> (each with its own
+    /// sideways radius) passes occluder <paramref name="index"/>, as <see cref="Crosses(int, Vector3, Vector3, Vector4, float)"/> tests one.
+    /// </summary>
+    public static bool CrossesAny(int index, Vector3 eye, ReadOnlySpan<(Vector3 Point, float Radius)> targets, Vector4 curvature)
+    {
+        if (targets.IsEmpty || !occluders[index].IsActiveAndEnabled) return false;
+        ref var shape = ref ShapeOf(index);
+        if (shape.Corners == 0) return false;
+        var footprint = footprints.AsSpan(index * 6, shape.Corners);
+        foreach (var (point, radius) in targets)
+            if (Near(shape, eye, point, radius) && Crosses(footprint, shape.Bottom, shape.Top, eye, point, curvature, radius)) return true;
+        return false;
     }
 
     /// <summary>Where occluder <paramref name="index"/> of <see cref="Occluders"/> stands and how high its top is.</summary>
     public static (Vector3 Position, float Top) Extent(int index)
     {
-        var r = occluders[index];
-        var world = r.Transform.WorldMatrix;
-        float top = occluderIsTile[index]
-            ? Vector3.Transform(Vector3.UnitY, world).Y
-            : (r as MeshRenderer)?.Mesh?.Geometry is { } mesh ? mesh.Bounds.TransformedBy(world).Max.Y : world.M42;
-        return (world.Translation, top);
+        ref var shape = ref ShapeOf(index);
+        return (shape.Position, shape.ExtentTop);
     }
 
     /// <summary>
