@@ -14,6 +14,8 @@ internal sealed partial class AutoplayBot
     private readonly Dictionary<UnitEnemy, int> bossCrew = new();
     private readonly List<BossFight> stageFights = new();
     private readonly List<BossFight> lostFights = new();
+    // The fights ended this frame, kept from frame to frame: the watch runs every frame of play.
+    private readonly List<UnitEnemy> ended = new();
     private int pendingSpent;
     private int stageSpent;
 
@@ -56,12 +58,15 @@ internal sealed partial class AutoplayBot
             bossFightStart[enemy] = Time.GameTime;
             bossCrew[enemy] = GameManager.Instance?.GetColleagueCount() ?? 0;
         }
+        ended.Clear();
         foreach (var (enemy, start) in bossFightStart)
-            if (start >= 0f && (EngineObject.IsMissing(enemy) || enemy.IsDeath()))
-                stageFights.Add(new BossFight(Kind(enemy), Time.GameTime - start, 0f, enemy.maxHealth, bossCrew.GetValueOrDefault(enemy)));
-        // A fight is counted once: its start is struck off.
-        foreach (var enemy in bossFightStart.Keys.ToList())
-            if (EngineObject.IsMissing(enemy) || enemy.IsDeath()) bossFightStart[enemy] = -1f;
+        {
+            if (start < 0f || !(EngineObject.IsMissing(enemy) || enemy.IsDeath())) continue;
+            stageFights.Add(new BossFight(Kind(enemy), Time.GameTime - start, 0f, enemy.maxHealth, bossCrew.GetValueOrDefault(enemy)));
+            ended.Add(enemy);
+        }
+        // A fight is counted once: its start is struck off (after the loop, which must not see the table change).
+        foreach (var enemy in ended) bossFightStart[enemy] = -1f;
     }
 
     // The player died: every boss still fighting won its fight.
