@@ -159,7 +159,6 @@ public sealed partial class GameManager
         weakest.LevelUp(1);
     }
 
-    /// <summary>The newest colleague dies in the player's place; false when there is none.</summary>
     /// <summary>
     /// The newest colleague takes a hit meant for the player: it stands while the hits it took stay under
     /// <see cref="UnitColleague.TOUGHNESS"/> (an ordinary enemy's strike leaves it standing, a second fells it; a

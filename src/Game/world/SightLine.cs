@@ -157,8 +157,19 @@ public static class SightLine
         return Vector2.DistanceSquared(e + d * t, c) <= limit * limit;
     }
 
+    // An engine reset forgets the stage with the rest, and lets go of its renderers at once.
+    static SightLine() => Engine.OnReset(Forget);
+
     /// <summary>Forgets the stage's occluders (tests that build and drop stages in one process).</summary>
-    public static void Forget() => cachedFor = null;
+    public static void Forget()
+    {
+        cachedFor = null;
+        occluders.Clear();
+        occluderIsTile.Clear();
+        occluderReach.Clear();
+        shapes = Array.Empty<Shape>();
+        footprints = Array.Empty<Vector2>();
+    }
 
     /// <summary>
     /// Whether the drawn line of sight from <paramref name="eye"/> (the camera) to <paramref name="target"/> passes
