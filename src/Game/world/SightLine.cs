@@ -284,15 +284,25 @@ public static class SightLine
     }
 
     /// <summary>
-    /// Whether the player is hidden from the main camera now: a tile or decoration drawn opaque (with
-    /// <paramref name="anyFade"/>, any at all) stands on the sight line to its feet or to its head.
+    /// How the main camera sees the player now, in one pass over the occluders: <c>Hidden</c> when a tile or
+    /// decoration drawn opaque stands on the sight line to its feet or to its head, <c>InTheWay</c> when any stands
+    /// there at all, faded or not.
     /// </summary>
-    public static bool PlayerHidden(Camera camera, PlayerManager player, bool anyFade = false)
+    public static (bool Hidden, bool InTheWay) PlayerSight(Camera camera, PlayerManager player)
     {
         var eye = camera.Transform.Position;
         var curvature = Material.GetGlobalVector(ToonProperties.CurvatureId);
         var at = player.Transform.Position;
-        return Blocked(eye, at + new Vector3(0f, FEET_HEIGHT, 0f), curvature, anyFade) ||
-               Blocked(eye, at + new Vector3(0f, HEAD_HEIGHT, 0f), curvature, anyFade);
+        ReadOnlySpan<(Vector3 Point, float Radius)> lines =
+            [(at + new Vector3(0f, FEET_HEIGHT, 0f), 0f), (at + new Vector3(0f, HEAD_HEIGHT, 0f), 0f)];
+        var list = Occluders();
+        bool inTheWay = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!CrossesAny(i, eye, lines, curvature)) continue;
+            inTheWay = true;
+            if (list[i].DrawnOpaque) return (true, true);
+        }
+        return (false, inTheWay);
     }
 }

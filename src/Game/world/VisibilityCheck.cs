@@ -41,8 +41,7 @@ public sealed class VisibilityCheck : IDisposable
         if (PlayerManager.Instance is not { } player || !player.SceneObject.ActiveInHierarchy || player.IsDeath()) return;
         if (CameraManager.Instance is not { } cameras || cameras.GetMainCamera() is not { } camera) return;
         if (cameras.GetCurrentType() is not (CameraType.DEFAULT or CameraType.BOSS)) return;
-        bool hidden = SightLine.PlayerHidden(camera, player);
-        bool inTheWay = hidden || SightLine.PlayerHidden(camera, player, anyFade: true);
+        var (hidden, inTheWay) = SightLine.PlayerSight(camera, player);
         Frames++;
         if (hidden) Hidden++;
         if (inTheWay) InTheWay++;
