@@ -4,8 +4,8 @@ namespace PlanetHex.Game;
 
 // A boss fight that runs long does not loop the same script for ever: from BOSS_FURY_START seconds after the boss's
 // first wound the boss grows reckless: its steps come faster, its chases run harder, and it drops the guard it
-// fought a quick fight with, so the player's hits cut deeper; all of it grows to full fury at BOSS_FURY_FULL. Warnings shorten less than the rest of a
-// step, so a player who reads them can still step out. A boss grown tough with a big crew (whose colleagues fall to
+// fought a quick fight with, so the player's hits cut deeper; all of it grows to full fury at BOSS_FURY_FULL.
+// Warnings shorten less than the rest of a step, so a player who reads them can still step out. A boss grown tough with a big crew (whose colleagues fall to
 // its first strikes) drops its guard by as much more as the crew made it tougher, so it ends in about the time of one
 // fought without, instead of dragging on for minutes.
 public sealed partial class UnitEnemy
